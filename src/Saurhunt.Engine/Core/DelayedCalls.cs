@@ -1,0 +1,88 @@
+namespace Saurhunt.Engine.Core;
+
+/// <summary>
+/// A component's own methods, by name, run after some seconds of game time. A call scheduled while
+/// calls are being processed waits for the next processing, even with a delay of 0.
+/// </summary>
+public sealed class DelayedCalls
+{
+    internal sealed class Call
+    {
+        public Component Owner = null!;
+        public string Method = "";
+        public Action<Component> Action = null!;
+        public long Sequence;
+        public bool Cancelled;
+    }
+
+    readonly PriorityQueue<Call, (double Due, long Sequence)> queue = new();
+    readonly Stack<Call> pool = new();
+    readonly Runtime runtime;
+    long sequence;
+
+    internal DelayedCalls(Runtime runtime) => this.runtime = runtime;
+
+    /// <summary>Calls waiting, cancelled ones included until they come due.</summary>
+    public int Count => queue.Count;
+
+    internal void Schedule(Component owner, string method, float seconds)
+    {
+        if (owner.destroyed) throw new DestroyedObjectException($"The {owner.GetType().Name} component of \"{owner.owner?.Name}\"");
+        var action = owner.type.Messages.Find(method);
+        if (action == null)
+        {
+            runtime.Log.Warning($"Trying to schedule the method {owner.GetType().Name}.{method}, which does not exist or takes arguments.");
+            return;
+        }
+        var call = pool.Count > 0 ? pool.Pop() : new Call();
+        call.Owner = owner;
+        call.Method = method;
+        call.Action = action;
+        call.Sequence = sequence++;
+        call.Cancelled = false;
+        (owner.pendingCalls ??= []).Add(call);
+        queue.Enqueue(call, (runtime.Clock.TimePrecise + Math.Max(0, seconds), call.Sequence));
+    }
+
+    internal static bool IsPending(Component owner, string? method)
+    {
+        var calls = owner.pendingCalls;
+        if (calls == null) return false;
+        if (method == null) return calls.Count > 0;
+        foreach (var call in calls)
+            if (call.Method == method) return true;
+        return false;
+    }
+
+    internal static void Cancel(Component owner, string? method)
+    {
+        var calls = owner.pendingCalls;
+        if (calls == null) return;
+        for (var i = calls.Count - 1; i >= 0; i--)
+        {
+            if (method != null && calls[i].Method != method) continue;
+            calls[i].Cancelled = true;
+            calls.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Runs every call due by now that was scheduled before this processing began.</summary>
+    internal void RunDue()
+    {
+        var now = runtime.Clock.TimePrecise;
+        var limit = sequence;
+        while (queue.TryPeek(out var call, out var priority) && priority.Due <= now && call.Sequence < limit)
+        {
+            queue.Dequeue();
+            if (!call.Cancelled)
+            {
+                call.Owner.pendingCalls!.Remove(call);
+                try { call.Action(call.Owner); }
+                catch (Exception e) { StepFaults.Report(call.Owner, $"delayed call {call.Method}", e); }
+            }
+            call.Owner = null!;
+            call.Action = null!;
+            pool.Push(call);
+        }
+    }
+}

@@ -1,0 +1,9 @@
+using Saurhunt.Engine.Core;
+
+namespace Saurhunt.Engine.Physics;
+
+/// <summary>A shape that takes part in physics, or a trigger volume when <see cref="isTrigger"/> is set.</summary>
+public abstract class Collider : Component
+{
+    public bool isTrigger;
+}

@@ -40,10 +40,11 @@ public sealed class Runtime : IDisposable
     int building;
     double fixedAccumulator;
 
-    public Runtime(Log? log = null, PreferenceStore? prefs = null, AppServices? services = null)
+    public Runtime(Log? log = null, PreferenceStore? prefs = null, AppServices? services = null, Settings? settings = null)
     {
         Log = log ?? Log.Memory();
         Prefs = prefs ?? PreferenceStore.InMemory();
+        Settings = settings ?? Settings.Load(null, new SettingsSchema(), Log);
         Services = services ?? new AppServices(Log);
         Delayed = new DelayedCalls(this);
         Routines = new Routines(this);
@@ -57,6 +58,8 @@ public sealed class Runtime : IDisposable
     public GameClock Clock { get; } = new();
     public Log Log { get; }
     public PreferenceStore Prefs { get; }
+    /// <summary>What a player or an operator may change, read once at start.</summary>
+    public Settings Settings { get; }
     public AppServices Services { get; }
     public Scenes Scenes { get; } = new();
     public MainThreadQueue MainThread { get; } = new();

@@ -31,9 +31,9 @@ public sealed class Scenes
     public bool Exists(string name) => IndexOf(name) >= 0;
 
     /// <summary>The build index of a scene name, or −1.</summary>
-    public int BuildIndexOf(string name)
+    public int BuildIndexOf(string name, bool ignoreCase = false)
     {
-        var i = IndexOf(name);
+        var i = ignoreCase ? registered.FindIndex(e => string.Equals(e.Name, name, StringComparison.OrdinalIgnoreCase)) : IndexOf(name);
         return i < 0 ? -1 : registered[i].Index;
     }
 

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Raylib_cs;
 using Saurhunt.Engine.Core;
-using Saurhunt.Engine.Input;
 using Saurhunt.Engine.Rendering;
 
 namespace Saurhunt.Engine.Hosting;
@@ -50,7 +48,7 @@ public sealed class WindowHost : IDisposable
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && (frames == null || count < frames))
         {
             ApplyResolutionRequest();
-            ReadInput();
+            WindowInput.Read(runtime.Input);
             runtime.RunFrame(count == 0 ? 1f / 60f : Raylib.GetFrameTime());
             ApplyCursor();
             Raylib.BeginDrawing();
@@ -101,18 +99,6 @@ public sealed class WindowHost : IDisposable
         if (screen.CursorLocked && !Raylib.IsCursorHidden()) Raylib.DisableCursor();
         else if (!screen.CursorLocked && Raylib.IsCursorHidden() && screen.CursorVisible) Raylib.EnableCursor();
         if (!screen.CursorLocked && !screen.CursorVisible && !Raylib.IsCursorHidden()) Raylib.HideCursor();
-    }
-
-    void ReadInput()
-    {
-        var input = runtime.Input;
-        foreach (var (key, raylibKey) in KeyMap.Pairs) input.SetKey(key, Raylib.IsKeyDown(raylibKey));
-        input.SetButton(PointerButton.Left, Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetButton(PointerButton.Right, Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.SetButton(PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle));
-        var mouse = Raylib.GetMousePosition();
-        input.SetPointer(new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y)); // the game's pointer origin is bottom-left
-        input.AddScroll(Raylib.GetMouseWheelMoveV());
     }
 
     public void Dispose()

@@ -1,0 +1,17 @@
+using Saurhunt.Engine.Core;
+
+namespace Saurhunt.Game.scenes;
+
+/// <summary>Every scene of the game by build index and name.</summary>
+public static class GameScenes
+{
+    public const int Boot = 0, Menu = 1, GamePlay = 2;
+    public const string GamePlayName = "GamePlay";
+
+    public static void Register(Scenes scenes)
+    {
+        scenes.Register(Boot, "Boot", rt => PlainScene.Build(rt, "Boot"));
+        scenes.Register(Menu, "Menu", rt => PlainScene.Build(rt, "Menu"));
+        scenes.Register(GamePlay, GamePlayName, rt => PlainScene.Build(rt, GamePlayName));
+    }
+}

@@ -1,0 +1,74 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace Saurhunt;
+
+/// <summary>What the player asked for on the command line.</summary>
+internal sealed record LaunchOptions(
+    bool FullScreen, int Width, int Height, string? DataDir, bool Headless, int? Frames, string? Screenshot, string? Scene);
+
+/// <summary>The game's options, parsed by the platform's own parser.</summary>
+internal static class CommandLine
+{
+    public const int UsageError = 2;
+
+    static readonly Option<bool> FullScreen = new("--fullscreen") { Description = "Start in full screen." };
+    static readonly Option<string> Size = new("--size") { Description = "Window size as WIDTHxHEIGHT.", DefaultValueFactory = _ => "1280x720" };
+    static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for saves, settings, the log and screenshots (default: $SAURHUNT_DATA_DIR, else $XDG_DATA_HOME/saurhunt, else ~/.local/share/saurhunt)." };
+    static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window (no drawing, no sound)." };
+    static readonly Option<int?> Frames = new("--frames") { Description = "Run this many frames, then quit." };
+    static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file before quitting." };
+    static readonly Option<string?> Scene = new("--scene") { Description = "Start in this scene, by build index or name." };
+
+    static CommandLine()
+    {
+        Size.Validators.Add(r =>
+        {
+            if (!TryParseSize(r.GetValueOrDefault<string>(), out _, out _))
+                r.AddError("--size must be WIDTHxHEIGHT with both between 1 and 16384, for example 1280x720.");
+        });
+        Frames.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1.");
+        });
+    }
+
+    public static RootCommand Build(Func<LaunchOptions, int> run)
+    {
+        var root = new RootCommand("Saurhunt: a first-person dinosaur hunting game.")
+        {
+            FullScreen, Size, DataDir, Headless, Frames, Screenshot, Scene,
+        };
+        root.SetAction(parsed =>
+        {
+            TryParseSize(parsed.GetValue(Size), out var width, out var height);
+            return run(new LaunchOptions(
+                parsed.GetValue(FullScreen), width, height, parsed.GetValue(DataDir), parsed.GetValue(Headless),
+                parsed.GetValue(Frames), parsed.GetValue(Screenshot), parsed.GetValue(Scene)));
+        });
+        return root;
+    }
+
+    /// <summary>Parses and runs; a bad command line prints the parser's message and gives exit code 2.</summary>
+    public static int Run(string[] args, Func<LaunchOptions, int> run, TextWriter error)
+    {
+        var parsed = Build(run).Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors) error.WriteLine(e.Message);
+            error.WriteLine("Try 'Saurhunt --help' for the options.");
+            return UsageError;
+        }
+        return parsed.Invoke();
+    }
+
+    internal static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = (text ?? "").Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 1 and <= 16384 && height is >= 1 and <= 16384;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Globalization;
+using Saurhunt.Engine.Core;
+using Saurhunt.Engine.Hosting;
+using Saurhunt.Engine.Services;
+using Saurhunt.Engine.Storage;
+using Saurhunt.Game;
+using Saurhunt.Game.scenes;
+
+namespace Saurhunt;
+
+/// <summary>Sets up the data folder, log, settings and store, registers the scenes and runs a host.</summary>
+internal static class Launcher
+{
+    public const int NoDisplay = 2;
+
+    public static int Launch(LaunchOptions options)
+    {
+        var folder = DataFolder.Resolve(options.DataDir);
+        var writable = DataFolder.TryPrepare(folder, out var reason);
+        using var log = new Log(Console.Error, writable ? Path.Combine(folder, "saurhunt.log") : null);
+        if (!writable) log.Warning($"The data folder {folder} cannot be used ({reason}); progress is kept in memory only and will not be saved.");
+        var storeFolder = writable ? folder : null;
+
+        var settings = Settings.Load(storeFolder, GameSettings.Schema(), log);
+        var prefs = PreferenceStore.Open(storeFolder, log);
+        using var runtime = new Runtime(log, prefs, new AppServices(log), settings);
+        GameScenes.Register(runtime.Scenes);
+        if (!TryFindScene(runtime.Scenes, options.Scene, out var firstScene))
+        {
+            Console.Error.WriteLine($"There is no scene \"{options.Scene}\"; give a build index or a scene name.");
+            return CommandLine.UsageError;
+        }
+
+        if (options.Headless)
+        {
+            if (options.Screenshot != null) log.Warning("--screenshot needs a window; ignored with --headless.");
+            runtime.Start(firstScene);
+            new HeadlessHost(runtime).Run(options.Frames);
+            return 0;
+        }
+
+        using var window = WindowHost.TryOpen(runtime, options.Width, options.Height, options.FullScreen, storeFolder ?? Path.GetTempPath());
+        if (window == null)
+        {
+            Console.Error.WriteLine("Saurhunt needs a display to open its window, and none could be opened. " +
+                "Run it under a virtual display (for example: xvfb-run -a dotnet run --project src/Saurhunt), or use --headless.");
+            return NoDisplay;
+        }
+        runtime.Start(firstScene);
+        window.Run(options.Frames, options.Screenshot);
+        return 0;
+    }
+
+    static bool TryFindScene(Scenes scenes, string? wanted, out int buildIndex)
+    {
+        buildIndex = GameScenes.Boot;
+        if (wanted == null) return true;
+        if (int.TryParse(wanted, NumberStyles.None, CultureInfo.InvariantCulture, out var index))
+        {
+            buildIndex = index;
+            return scenes.Exists(index);
+        }
+        buildIndex = scenes.BuildIndexOf(wanted);
+        if (buildIndex < 0) buildIndex = scenes.BuildIndexOf(wanted, ignoreCase: true);
+        return buildIndex >= 0;
+    }
+}

@@ -22,7 +22,7 @@ namespace Saurhunt.Engine.Storage;
 /// </code>
 /// Any other shape (not JSON, not an object, a value that is not exactly one <c>int</c> member holding a
 /// 32-bit integer or one <c>string</c> member holding text, a key given twice) makes the whole file
-/// suspect: it is renamed to <c>preferences.json.corrupt-&lt;UTC time&gt;</c>, never overwritten, and the
+/// untrusted: it is renamed to <c>preferences.json.corrupt-&lt;UTC time&gt;</c>, never overwritten, and the
 /// store starts empty. A string holding an unpaired surrogate is not text and is saved with U+FFFD in
 /// its place.
 /// </remarks>

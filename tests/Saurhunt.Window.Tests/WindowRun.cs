@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Saurhunt.Window.Tests;
+
+/// <summary>
+/// Runs the game's executable in a real window. When no display is set it starts its own virtual X
+/// server; when none is installed, window tests are skipped with the reason.
+/// </summary>
+internal static class WindowRun
+{
+    static readonly Lazy<(string? Display, string? SkipReason)> display = new(FindOrStartDisplay);
+
+    public static string? SkipReason => display.Value.SkipReason;
+
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Saurhunt.dll");
+
+    public sealed record Result(int ExitCode, string Output, string DataDir);
+
+    /// <summary>Runs the game with the arguments, on the test display unless told to run without one.</summary>
+    public static Result Game(IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 120)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("saurhunt-window-").FullName;
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(GameDll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["SAURHUNT_DATA_DIR"] = dataDir;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (withDisplay) start.Environment["DISPLAY"] = display.Value.Display ?? throw new InvalidOperationException(SkipReason);
+        else start.Environment.Remove("DISPLAY");
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not finish within {timeoutSeconds} s: {stderr.Result}");
+        }
+        return new Result(process.ExitCode, stdout.Result + stderr.Result, dataDir);
+    }
+
+    /// <summary>Reads the colours of a PNG file as 0xRRGGBB values, row by row from the top.</summary>
+    public static (int Width, int Height, int[] Pixels) ReadPng(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            if (image.Width == 0) throw new InvalidDataException($"{path} is not a readable PNG file.");
+            var pixels = new int[image.Width * image.Height];
+            for (var y = 0; y < image.Height; y++)
+                for (var x = 0; x < image.Width; x++)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    pixels[y * image.Width + x] = c.R << 16 | c.G << 8 | c.B;
+                }
+            return (image.Width, image.Height, pixels);
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    static (string?, string?) FindOrStartDisplay()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing)) return (existing, null);
+        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
+        if (xvfb == null) return (null, "No display is set and the virtual X server (Xvfb, Debian package xvfb) is not installed.");
+        for (var number = 90 + Environment.ProcessId % 100; number < 300; number += 7)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock")) continue;
+            var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{number}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            var server = Process.Start(start)!;
+            for (var i = 0; i < 100 && !server.HasExited; i++)
+            {
+                if (File.Exists($"/tmp/.X11-unix/X{number}"))
+                {
+                    AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { server.Kill(); } catch (InvalidOperationException) { } };
+                    return ($":{number}", null);
+                }
+                Thread.Sleep(50);
+            }
+            if (!server.HasExited) server.Kill();
+        }
+        return (null, "The virtual X server (Xvfb) could not be started.");
+    }
+}
+
+/// <summary>A test that needs a real window; skipped with the reason when no display can be had.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (WindowRun.SkipReason is { } reason) Skip = reason;
+    }
+}

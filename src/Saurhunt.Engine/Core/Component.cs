@@ -19,9 +19,14 @@ public abstract class Component
     internal int frameSlot = -1, lateSlot = -1, guiSlot = -1;
     internal List<DelayedCalls.Call>? pendingCalls;
     internal readonly ComponentType type;
+    internal readonly MessageTable messages;
     bool enabled = true;
 
-    protected Component() => type = ComponentType.Of(GetType());
+    protected Component()
+    {
+        type = ComponentType.Of(GetType());
+        messages = type.Messages;
+    }
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject

@@ -29,7 +29,9 @@ internal static class CommandLine
         });
         Frames.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1.");
+            // Read the token itself: a value that is not a number is the parser's own error to report.
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, CultureInfo.InvariantCulture, out var n) && n < 1)
+                r.AddError("--frames must be at least 1.");
         });
     }
 

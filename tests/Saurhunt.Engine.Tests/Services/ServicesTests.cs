@@ -1,0 +1,94 @@
+using Saurhunt.Engine.Services;
+
+namespace Saurhunt.Engine.Tests.Services;
+
+public class ServicesTests
+{
+    sealed class RecordingServices(Log log) : AppServices(log)
+    {
+        public readonly List<string> opened = [];
+        protected override bool Launch(string address)
+        {
+            opened.Add(address);
+            return true;
+        }
+    }
+
+    [Theory]
+    [InlineData("https://example.com/game?id=1", true)]
+    [InlineData("http://example.com", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("market://details?id=x", false)]
+    [InlineData("/usr/bin/xterm", false)]
+    [InlineData("https://example.com/\nrm -rf", false)]
+    [InlineData("", false)]
+    public void Only_absolute_http_and_https_addresses_are_handed_to_the_opener(string address, bool opened)
+    {
+        var log = Log.Memory();
+        var services = new RecordingServices(log);
+        Assert.Equal(opened, services.OpenAddress(address));
+        Assert.Equal(opened ? [address] : [], services.opened);
+        Assert.Equal(!opened, log.Contains("Refused to open", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Quit_is_a_request_the_host_acts_on_after_the_frame()
+    {
+        var services = new AppServices(Log.Memory());
+        Assert.False(services.QuitRequested);
+        services.Quit();
+        Assert.True(services.QuitRequested);
+    }
+
+    [Fact]
+    public void The_log_writes_timestamped_levelled_lines_and_rotates_keeping_one_old_file()
+    {
+        var folder = Directory.CreateTempSubdirectory("saurhunt-log-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "saurhunt.log");
+            var console = new StringWriter();
+            using (var log = new Log(console, path))
+            {
+                log.Warning("first");
+                var filler = new string('x', 1000);
+                for (var i = 0; i < Log.RotateBytes / 1000 + 10; i++) log.Info(filler);
+                log.Info("last");
+            }
+            Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z warning: first", console.ToString());
+            Assert.True(File.Exists(path + ".1"));
+            Assert.Contains("warning: first", File.ReadAllText(path + ".1"));
+            Assert.EndsWith("info: last" + Environment.NewLine, File.ReadAllText(path));
+            Assert.True(new FileInfo(path).Length < Log.RotateBytes);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
+    public void The_data_folder_comes_from_the_command_line_then_the_environment()
+    {
+        var before = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
+        try
+        {
+            Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, "/tmp/from-env");
+            Assert.Equal("/tmp/from-cli", DataFolder.Resolve("/tmp/from-cli"));
+            Assert.Equal("/tmp/from-env", DataFolder.Resolve(null));
+            Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, null);
+            Assert.EndsWith("saurhunt", DataFolder.Resolve(null));
+        }
+        finally { Environment.SetEnvironmentVariable(DataFolder.EnvironmentVariable, before); }
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_created_is_reported_not_thrown()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            Assert.False(DataFolder.TryPrepare(Path.Combine(file, "inside"), out var reason));
+            Assert.NotEmpty(reason);
+        }
+        finally { File.Delete(file); }
+    }
+}

@@ -1,0 +1,34 @@
+using Saurhunt.Engine.Storage;
+
+namespace Saurhunt.Tests;
+
+[Collection("Launcher")]
+public class HeadlessRunTests
+{
+    [Fact]
+    public void A_headless_run_of_600_frames_exits_0_and_writes_its_files_in_the_data_folder()
+    {
+        var folder = Directory.CreateTempSubdirectory("saurhunt-run-").FullName;
+        try
+        {
+            var code = Launcher.Launch(new LaunchOptions(false, 1280, 720, folder, true, 600, null, "GamePlay"));
+            Assert.Equal(0, code);
+            Assert.True(File.Exists(Path.Combine(folder, Settings.FileName)));
+            Assert.True(File.Exists(Path.Combine(folder, "saurhunt.log")));
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Theory]
+    [InlineData("99")]
+    [InlineData("Nowhere")]
+    public void An_unknown_scene_is_a_usage_error(string scene)
+    {
+        var folder = Directory.CreateTempSubdirectory("saurhunt-run-").FullName;
+        try
+        {
+            Assert.Equal(2, Launcher.Launch(new LaunchOptions(false, 1280, 720, folder, true, 1, null, scene)));
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+}

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Saurhunt.Engine.Core;
 using Saurhunt.Engine.Input;
 
@@ -14,6 +15,37 @@ public sealed class HeadlessHost(Runtime runtime, float frameSeconds = 1f / 60f)
 
     /// <summary>Raw input for the next frames; the frame loop snapshots it at the start of each frame.</summary>
     public InputState Input => Runtime.Input;
+
+    // Injected input: it takes effect at the start of the next frame, as a device's would.
+
+    public void KeyDown(Key key) => Input.SetKey(key, true);
+    public void KeyUp(Key key) => Input.SetKey(key, false);
+    public void ButtonDown(PointerButton button = PointerButton.Left) => Input.SetButton(button, true);
+    public void ButtonUp(PointerButton button = PointerButton.Left) => Input.SetButton(button, false);
+
+    /// <summary>Moves the pointer to a position (pixels, origin bottom-left); the movement also reaches "Mouse X"/"Mouse Y".</summary>
+    public void MovePointer(Vector2 position)
+    {
+        Input.AddPointerMotion(position - Input.RawPointer);
+        Input.SetPointer(position);
+    }
+
+    /// <summary>Moves the mouse without moving the pointer, as with a locked cursor.</summary>
+    public void MoveMouse(Vector2 pixels) => Input.AddPointerMotion(pixels);
+
+    public void BeginTouch(int id, Vector2 position) => Input.SetTouch(id, position);
+    public void MoveTouch(int id, Vector2 position) => Input.SetTouch(id, position);
+    public void EndTouch(int id) => Input.ReleaseTouch(id);
+    public void CancelTouch(int id) => Input.CancelTouch(id);
+
+    /// <summary>Presses a key for one frame, then releases it for the next.</summary>
+    public void TapKey(Key key)
+    {
+        KeyDown(key);
+        Step();
+        KeyUp(key);
+        Step();
+    }
 
     /// <summary>Runs frames, stopping early if the game quits.</summary>
     public void Step(int frames = 1)
@@ -40,6 +72,7 @@ public sealed class HeadlessHost(Runtime runtime, float frameSeconds = 1f / 60f)
     void RunOneFrame()
     {
         if (Runtime.Screen.TakeRequest() is { } size) Runtime.Screen.Resized(size.Width, size.Height, size.FullScreen);
+        Runtime.Input.SetFrameTime(FrameSeconds);
         Runtime.RunFrame(FrameSeconds);
     }
 }

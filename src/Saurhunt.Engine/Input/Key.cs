@@ -13,3 +13,22 @@ public enum Key
 }
 
 public enum PointerButton { Left, Right, Middle }
+
+/// <summary>Gamepad buttons by position, whatever the labels on a given pad.</summary>
+public enum GamepadButton
+{
+    /// <summary>The lower face button ("A" on most pads).</summary>
+    South,
+    /// <summary>The right face button ("B" on most pads).</summary>
+    East,
+    West,
+    North,
+    DPadUp, DPadDown, DPadLeft, DPadRight,
+    LeftShoulder, RightShoulder,
+    LeftTrigger, RightTrigger,
+    LeftStick, RightStick,
+    Select, Start,
+}
+
+/// <summary>Gamepad axes: sticks in [−1, 1] with +y up, triggers in [0, 1].</summary>
+public enum GamepadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger }

@@ -1,0 +1,279 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Saurhunt.Engine.Services;
+
+namespace Saurhunt.Engine.Audio;
+
+/// <summary>
+/// The sound card, opened by the window host. Sources hand it voices to play; when it cannot be
+/// opened the game runs silently and every source answers exactly as it would with sound.
+/// Headless runs never open it. Main thread only.
+/// </summary>
+public sealed unsafe class AudioDevice : IDisposable
+{
+    public const int NoVoice = -1;
+    /// <summary>Voices sounding at once over the whole game; beyond it new sounds stay silent.</summary>
+    public const int MaxVoices = 64;
+    /// <summary>Copies of one clip sounding at once (a fast gun's overlapping shots).</summary>
+    public const int MaxCopiesPerClip = 8;
+
+    sealed class ClipSounds
+    {
+        public Sound Original;
+        public readonly List<Sound> Copies = [];
+        public readonly List<bool> CopyBusy = [];
+        public readonly Stack<Music> IdleLoops = new();
+        /// <summary>The clip as a wave file in native memory: looping decoders read from it while they play.</summary>
+        public byte* Wav;
+        public int WavBytes;
+    }
+
+    struct Voice
+    {
+        public int Generation;
+        public bool Busy, Loop;
+        public ClipSounds Owner;
+        public int Copy;
+        public Music Music;
+    }
+
+    readonly Dictionary<AudioClip, ClipSounds> clips = new(ReferenceEqualityComparer.Instance);
+    readonly Voice[] voices = new Voice[MaxVoices];
+    long updatedFrame = -1;
+    bool disposed;
+
+    AudioDevice() { }
+
+    /// <summary>The open device, if there is one.</summary>
+    public static AudioDevice? Current { get; private set; }
+
+    /// <summary>Opens the default sound device; on failure writes one information line and returns none.</summary>
+    public static AudioDevice? TryOpen(Log log)
+    {
+        if (Current != null) return Current;
+        if (NothingToPlayOn())
+        {
+            log.Info("No audio device was found; the game runs without sound.");
+            return null;
+        }
+        try
+        {
+            Raylib.InitAudioDevice();
+            if (!Raylib.IsAudioDeviceReady())
+            {
+                log.Info("No audio device could be opened; the game runs without sound.");
+                return null;
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            log.Info($"No audio device could be opened ({e.Message}); the game runs without sound.");
+            return null;
+        }
+        Current = new AudioDevice();
+        Current.ApplyMasterVolume(AudioListener.Volume);
+        return Current;
+    }
+
+    /// <summary>
+    /// On Linux, no sound card and no sound server: asking the sound libraries anyway only fills the
+    /// terminal with their complaints before failing.
+    /// </summary>
+    static bool NothingToPlayOn()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return false;
+        var runtimeDir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtimeDir) && (File.Exists(Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(Path.Combine(runtimeDir, "pipewire-0"))))
+            return false;
+        try
+        {
+            const string cards = "/proc/asound/cards";
+            return !File.Exists(cards) || File.ReadAllText(cards).Contains("no soundcards", StringComparison.OrdinalIgnoreCase);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    internal void ApplyMasterVolume(float volume)
+    {
+        if (!disposed) Raylib.SetMasterVolume(volume);
+    }
+
+    /// <summary>Starts a clip; the handle names the voice until it is stopped.</summary>
+    internal int Start(AudioClip clip, bool loop, float gain, float pan, float pitch)
+    {
+        if (disposed) return NoVoice;
+        var slot = FreeSlot();
+        if (slot < 0) return NoVoice;
+        var sounds = SoundsOf(clip);
+        ref var v = ref voices[slot];
+        if (loop)
+        {
+            var music = sounds.IdleLoops.Count > 0 ? sounds.IdleLoops.Pop() : LoadLoop(sounds);
+            if (!Raylib.IsMusicValid(music)) return NoVoice;
+            music.Looping = true;
+            v.Music = music;
+            Raylib.PlayMusicStream(music);
+        }
+        else
+        {
+            var copy = FreeCopy(sounds);
+            if (copy < 0) return NoVoice;
+            v.Copy = copy;
+            Raylib.PlaySound(sounds.Copies[copy]);
+        }
+        v.Busy = true;
+        v.Loop = loop;
+        v.Owner = sounds;
+        v.Generation = (v.Generation + 1) & 0x7FFFFF;
+        var handle = slot | v.Generation << 8;
+        Set(handle, gain, pan, pitch);
+        return handle;
+    }
+
+    /// <summary>Volume 0–1, pan −1 (left) to 1 (right), pitch as a speed.</summary>
+    internal void Set(int handle, float gain, float pan, float pitch)
+    {
+        if (!TryVoice(handle, out var slot)) return;
+        ref var v = ref voices[slot];
+        // The library's pan runs from 1 (left) through 0.5 (centre) to 0 (right).
+        var theirPan = 0.5f - 0.5f * Math.Clamp(pan, -1f, 1f);
+        if (v.Loop)
+        {
+            Raylib.SetMusicVolume(v.Music, gain);
+            Raylib.SetMusicPan(v.Music, theirPan);
+            Raylib.SetMusicPitch(v.Music, pitch);
+        }
+        else
+        {
+            var sound = v.Owner.Copies[v.Copy];
+            Raylib.SetSoundVolume(sound, gain);
+            Raylib.SetSoundPan(sound, theirPan);
+            Raylib.SetSoundPitch(sound, pitch);
+        }
+    }
+
+    /// <summary>Silences a voice and takes it back; a stale handle does nothing.</summary>
+    internal void Stop(int handle)
+    {
+        if (!TryVoice(handle, out var slot)) return;
+        ref var v = ref voices[slot];
+        if (v.Loop)
+        {
+            Raylib.StopMusicStream(v.Music);
+            v.Owner.IdleLoops.Push(v.Music);
+        }
+        else
+        {
+            Raylib.StopSound(v.Owner.Copies[v.Copy]);
+            v.Owner.CopyBusy[v.Copy] = false;
+        }
+        v.Busy = false;
+        v.Owner = null!;
+    }
+
+    /// <summary>Keeps looping voices fed; runs once per frame however many sources ask.</summary>
+    internal void Update(long frame)
+    {
+        if (disposed || frame == updatedFrame) return;
+        updatedFrame = frame;
+        for (var i = 0; i < voices.Length; i++)
+            if (voices[i].Busy && voices[i].Loop) Raylib.UpdateMusicStream(voices[i].Music);
+    }
+
+    bool TryVoice(int handle, out int slot)
+    {
+        slot = handle & 0xFF;
+        return !disposed && handle >= 0 && slot < MaxVoices && voices[slot].Busy && voices[slot].Generation == handle >> 8;
+    }
+
+    int FreeSlot()
+    {
+        for (var i = 0; i < voices.Length; i++)
+            if (!voices[i].Busy) return i;
+        return -1;
+    }
+
+    static Music LoadLoop(ClipSounds sounds)
+    {
+        fixed (byte* type = ".wav\0"u8) return Raylib.LoadMusicStreamFromMemory((sbyte*)type, sounds.Wav, sounds.WavBytes);
+    }
+
+    static int FreeCopy(ClipSounds sounds)
+    {
+        for (var i = 0; i < sounds.CopyBusy.Count; i++)
+            if (!sounds.CopyBusy[i]) { sounds.CopyBusy[i] = true; return i; }
+        if (sounds.Copies.Count >= MaxCopiesPerClip) return -1;
+        sounds.Copies.Add(Raylib.LoadSoundAlias(sounds.Original));
+        sounds.CopyBusy.Add(true);
+        return sounds.Copies.Count - 1;
+    }
+
+    ClipSounds SoundsOf(AudioClip clip)
+    {
+        if (clips.TryGetValue(clip, out var known)) return known;
+        var sounds = new ClipSounds();
+        var samples = clip.Samples;
+        const int header = 44;
+        var dataBytes = samples.Length * sizeof(short);
+        sounds.WavBytes = header + dataBytes;
+        sounds.Wav = (byte*)NativeMemory.Alloc((nuint)sounds.WavBytes);
+        WriteWavHeader(new Span<byte>(sounds.Wav, header), clip.SampleRate, dataBytes);
+        var pcm = new Span<short>(sounds.Wav + header, samples.Length);
+        for (var i = 0; i < samples.Length; i++) pcm[i] = (short)MathF.Round(samples[i] * short.MaxValue);
+        var wave = new Wave
+        {
+            SampleCount = (uint)samples.Length,
+            SampleRate = (uint)clip.SampleRate,
+            SampleSize = 16,
+            Channels = 1,
+            Data = sounds.Wav + header,
+        };
+        sounds.Original = Raylib.LoadSoundFromWave(wave);
+        sounds.Copies.Add(sounds.Original);
+        sounds.CopyBusy.Add(false);
+        clips[clip] = sounds;
+        return sounds;
+    }
+
+    /// <summary>A canonical 16-bit mono PCM wave header.</summary>
+    static void WriteWavHeader(Span<byte> h, int sampleRate, int dataBytes)
+    {
+        "RIFF"u8.CopyTo(h);
+        BinaryPrimitives.WriteInt32LittleEndian(h[4..], 36 + dataBytes);
+        "WAVE"u8.CopyTo(h[8..]);
+        "fmt "u8.CopyTo(h[12..]);
+        BinaryPrimitives.WriteInt32LittleEndian(h[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(h[20..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(h[22..], 1);
+        BinaryPrimitives.WriteInt32LittleEndian(h[24..], sampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(h[28..], sampleRate * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(h[32..], 2);
+        BinaryPrimitives.WriteInt16LittleEndian(h[34..], 16);
+        "data"u8.CopyTo(h[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(h[40..], dataBytes);
+    }
+
+    /// <summary>Stops every voice, frees every sound and closes the device.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        for (var i = 0; i < voices.Length; i++)
+            if (voices[i].Busy) Stop(i | voices[i].Generation << 8);
+        foreach (var sounds in clips.Values)
+        {
+            while (sounds.IdleLoops.Count > 0) Raylib.UnloadMusicStream(sounds.IdleLoops.Pop());
+            for (var i = 1; i < sounds.Copies.Count; i++) Raylib.UnloadSoundAlias(sounds.Copies[i]);
+            Raylib.UnloadSound(sounds.Original);
+            NativeMemory.Free(sounds.Wav);
+        }
+        clips.Clear();
+        disposed = true;
+        if (Current == this) Current = null;
+        Raylib.CloseAudioDevice();
+    }
+}

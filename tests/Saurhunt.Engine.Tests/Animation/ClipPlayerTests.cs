@@ -1,0 +1,111 @@
+using System.Numerics;
+using Saurhunt.Engine.Animation;
+using Saurhunt.Engine.Core;
+using Saurhunt.Engine.Tests.Core;
+using static Saurhunt.Engine.Tests.Animation.AnimatorTests;
+
+namespace Saurhunt.Engine.Tests.Animation;
+
+public class ClipPlayerTests
+{
+    static readonly Quaternion RestTurn = Rotations.FromEuler(0, 30, 0);
+    static readonly Vector3 RestPlace = new(0, 1, 0);
+
+    static (TestWorld World, ClipPlayer Player, Transform Neck) Rig(float frameSeconds, params AnimationClip[] clips)
+    {
+        var w = new TestWorld(frameSeconds);
+        var creature = new SceneObject("creature");
+        var neck = creature.CreateChild("Body").CreateChild("Neck", RestPlace).Transform;
+        neck.LocalRotation = RestTurn;
+        var player = new ClipPlayer { clips = clips, crossFade = 0 };
+        creature.AddComponent(player);
+        w.Runtime.Add(creature);
+        return (w, player, neck);
+    }
+
+    [Fact]
+    public void Playing_the_clip_that_is_playing_does_not_restart_it_but_a_finished_one_starts_again()
+    {
+        var (w, player, _) = Rig(0.1f, Hold("walk", 10, length: 1f), Hold("die", 40, length: 0.5f, loop: false));
+        using var _ = w;
+        Assert.True(player.Play("walk"));
+        w.Step(3);
+        player.Play("walk");
+        Assert.Equal(0.3f, player.Time, 4);
+        Assert.True(player.IsPlaying("walk"));
+
+        player.Play("die");
+        Assert.False(player.IsPlaying("walk"));
+        Assert.Equal(0, player.Time);
+        w.Step(6);
+        Assert.False(player.IsPlaying("die"));
+        Assert.Equal("die", player.CurrentClip);
+        player.Play("die");
+        Assert.True(player.IsPlaying("die"));
+        Assert.Equal(0, player.Time);
+    }
+
+    [Fact]
+    public void An_unknown_clip_is_reported_once_and_changes_nothing()
+    {
+        var (w, player, _) = Rig(0.1f, Hold("walk", 10));
+        using var _ = w;
+        player.Play("walk");
+        Assert.False(player.Play("fly"));
+        Assert.False(player.Play("fly"));
+        Assert.True(player.IsPlaying("walk"));
+        Assert.Single(w.Runtime.Log.Recent(), l => l.Text.Contains("\"fly\""));
+    }
+
+    static AnimationClip Nod(bool loop) => new("nod", 2f, loop, JointTrack.Keys("Body/Neck",
+        new JointKey(0, Vector3.Zero),
+        new JointKey(1, new Vector3(40, 0, 0), new Vector3(0, 0.2f, 0)),
+        new JointKey(2, new Vector3(10, 0, 0), new Vector3(0, 0.05f, 0))));
+
+    [Theory]
+    [InlineData(true, 0.5f, 20f, 0.1f)]
+    [InlineData(true, 1f, 40f, 0.2f)]
+    [InlineData(true, 1.5f, 25f, 0.125f)]
+    [InlineData(true, 2.5f, 20f, 0.1f)]   // looped round to 0.5 s
+    [InlineData(false, 2.5f, 10f, 0.05f)] // played once: held at the last key
+    public void A_clip_poses_its_joint_from_the_rest_pose_at_each_time(bool loop, float seconds, float pitch, float rise)
+    {
+        var (w, player, neck) = Rig(0.25f, Nod(loop));
+        using var _ = w;
+        player.Play("nod");
+        w.Step((int)(seconds * 4));
+        AssertPitch(pitch, neck, RestTurn);
+        Assert.Equal(RestPlace.Y + rise, neck.LocalPosition.Y, 4);
+        Assert.Equal(0, neck.LocalPosition.X, 4);
+    }
+
+    [Fact]
+    public void Switching_clips_cross_fades_the_pose()
+    {
+        var (w, player, neck) = Rig(0.25f, new AnimationClip("a", 1, true, JointTrack.Keys("Body/Neck", new JointKey(0, Vector3.Zero))),
+            new AnimationClip("b", 1, true, JointTrack.Keys("Body/Neck", new JointKey(0, new Vector3(40, 0, 0)))));
+        using var _ = w;
+        player.crossFade = 0.5f;
+        player.Play("a");
+        w.Step();
+        player.Play("b");
+        w.Step();
+        AssertPitch(20, neck, RestTurn);
+        w.Step();
+        AssertPitch(40, neck, RestTurn);
+    }
+
+    [Fact]
+    public void A_track_can_be_a_function_of_time_and_a_missing_joint_is_reported_and_skipped()
+    {
+        var clip = new AnimationClip("sway", 4, true,
+            JointTrack.Function("Body/Neck", t => JointPose.Euler(new Vector3(10 * t, 0, 0))),
+            JointTrack.Keys("Body/Tail", new JointKey(0, new Vector3(0, 45, 0))));
+        var (w, player, neck) = Rig(0.25f, clip);
+        using var _ = w;
+        player.playAutomatically = "sway";
+        w.Step(6); // started in the first frame's start step, so 1.5 s in
+        AssertPitch(15, neck, RestTurn);
+        Assert.Contains(w.Runtime.Log.Recent(), l => l.Text.Contains("\"Body/Tail\""));
+    }
+}

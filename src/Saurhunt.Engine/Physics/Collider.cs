@@ -1,9 +1,81 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using Saurhunt.Engine.Core;
 
 namespace Saurhunt.Engine.Physics;
 
-/// <summary>A shape that takes part in physics, or a trigger volume when <see cref="isTrigger"/> is set.</summary>
+/// <summary>
+/// A shape that takes part in physics, or a trigger volume when <see cref="isTrigger"/> is set. Its centre
+/// and size are in its object's space, scaled by the object's world scale. It belongs to the rigid body on
+/// its object or the nearest one above it; with none it is static and follows its transform. It takes part
+/// while it is switched on and its object is active.
+/// </summary>
 public abstract class Collider : Component
 {
+    /// <summary>A trigger volume reports what starts to overlap it and never pushes anything.</summary>
     public bool isTrigger;
+
+    /// <summary>The surface it has; compared by identity. None slides and bounces as the defaults of <see cref="PhysicMaterial"/>.</summary>
+    public PhysicMaterial? sharedMaterial;
+
+    [Designer] Vector3 center;
+
+    // Engine state ------------------------------------------------------------------------------
+    internal PhysicsWorld? world;
+    internal BodyLink? link;
+    internal RigidBody? attachedBody;
+    internal RigidBodyShape? shape;
+    internal ColliderProxy? proxy;
+    internal QueryPlace queryPlace;
+    internal int queryIndex = -1;
+    internal JBoundingBox queryBox = PhysicsWorld.Empty;
+    internal int id;
+    internal int listIndex = -1, triggerIndex = -1;
+    internal bool registered, registeredAsTrigger, fresh, moved, faultReported, inSync;
+    internal Vector3 localPosition;
+    internal Quaternion localRotation = Quaternion.Identity;
+    internal int geometryVersion, builtGeometry, seenVersion;
+    internal Vector3 builtScale;
+    internal float innerRadius;
+    internal JBoundingBox box = PhysicsWorld.Empty, prevBox = PhysicsWorld.Empty;
+    internal readonly List<PhysicsWorld.Overlap> overlaps = [];
+    internal int visitMark;
+
+    /// <summary>Centre of the shape in its object's space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            JitterMath.RequireFinite(value, nameof(Center));
+            center = value;
+            geometryVersion++;
+        }
+    }
+
+    /// <summary>The rigid body this collider belongs to: the one on its object or the nearest above it.</summary>
+    public RigidBody? AttachedRigidBody => registered ? attachedBody : SceneObjectOrNull is { IsDestroyed: false } o ? o.GetComponentInParent<RigidBody>() : null;
+
+    /// <summary>Whether the collider takes part in physics now.</summary>
+    public bool IsInWorld => registered;
+
+    protected sealed override void OnEnterWorld() => Runtime.Physics.Register(this);
+
+    protected sealed override void OnLeaveWorld() => world?.Unregister(this);
+
+    /// <summary>Marks the shape to be rebuilt at the next fixed step.</summary>
+    private protected void GeometryChanged() => geometryVersion++;
+
+    /// <summary>
+    /// The convex shape at the body-local origin with its size scaled, or none when the scale leaves it no
+    /// volume. <paramref name="innerRadius"/> is half its thinnest extent.
+    /// </summary>
+    internal abstract RigidBodyShape? CreateShape(Vector3 scale, out float innerRadius);
+
+    /// <summary>Turns the Jitter2 shape's own axis to the collider's (capsules lie along any axis).</summary>
+    internal virtual JMatrix AxisRotation => JMatrix.Identity;
 }
+
+/// <summary>Where queries keep a collider.</summary>
+internal enum QueryPlace { None, Tree, Mesh, Dynamic }

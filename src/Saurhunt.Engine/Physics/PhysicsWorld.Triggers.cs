@@ -1,0 +1,306 @@
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Saurhunt.Engine.Core;
+
+namespace Saurhunt.Engine.Physics;
+
+// Trigger volumes. Jitter2 makes contacts only where a dynamic body is involved, so overlaps are found here,
+// after each step, for everything that moved since the last one: a moved trigger asks the tree what it
+// touches; any other moved collider is tested against the triggers. A pair that did not touch at the end
+// of the step but whose motion crossed during it counts as entering, so a fast projectile cannot skip a
+// thin volume. Each pair is remembered while it overlaps: that is what makes an entry happen once.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Relative moves shorter than this in a step are not swept.</summary>
+    const float SweepEpsilon = 1e-4f;
+
+    internal struct Overlap
+    {
+        public Collider Other;
+        public int Stamp;
+    }
+
+    readonly List<Collider> moved = [];
+    JBoundingBox[] triggerBoxes = new JBoundingBox[16];
+    readonly HashSet<long> testedPairs = [];
+    readonly List<IDynamicTreeProxy> candidates = [];
+    readonly List<IDynamicTreeProxy> meshCandidates = [];
+    List<(Collider Trigger, Collider Other)> entries = [];
+    List<(Collider Trigger, Collider Other)> delivering = [];
+    int visit;
+
+    void SetTriggerMembership(Collider c)
+    {
+        if (c.isTrigger == c.registeredAsTrigger) return;
+        // What it overlapped meant something else before; everything inside enters anew.
+        DropOverlaps(c);
+        c.registeredAsTrigger = c.isTrigger;
+        if (c.isTrigger)
+        {
+            c.triggerIndex = triggers.Count;
+            triggers.Add(c);
+        }
+        else
+        {
+            RemoveAt(triggers, c.triggerIndex, static (x, i) => x.triggerIndex = i);
+            c.triggerIndex = -1;
+        }
+        MarkFresh(c);
+    }
+
+    void FindTriggerEntries()
+    {
+        if (triggers.Count == 0) return;
+        moved.Clear();
+        for (var i = 0; i < dirty.Count; i++)
+        {
+            var link = dirty[i];
+            for (var k = 0; k < link.ColliderCount; k++) AddMoved(link.ColliderAt(k));
+        }
+        for (var i = 0; i < freshColliders.Count; i++) AddMoved(freshColliders[i]);
+        if (moved.Count == 0) return;
+
+        for (var i = 0; i < moved.Count; i++) UpdateBoxes(moved[i]);
+        // Where each trigger reached in this step, side by side, for the pass over them below.
+        if (triggerBoxes.Length < triggers.Count) triggerBoxes = new JBoundingBox[Math.Max(triggers.Count, triggerBoxes.Length * 2)];
+        for (var k = 0; k < triggers.Count; k++)
+        {
+            var t = triggers[k];
+            triggerBoxes[k] = t.moved ? JitterMath.Merge(t.box, t.prevBox) : t.box;
+        }
+
+        testedPairs.Clear();
+        for (var i = 0; i < moved.Count; i++)
+        {
+            var c = moved[i];
+            var swept = JitterMath.Merge(c.box, c.prevBox);
+            if (c.isTrigger)
+            {
+                candidates.Clear();
+                jitter!.DynamicTree.Query(candidates, swept);
+                var mark = ++visit;
+                for (var k = 0; k < candidates.Count; k++)
+                {
+                    if (candidates[k] is not IColliderShape { Owner: var other }) continue;
+                    if (other == c || other.visitMark == mark || !other.registered) continue;
+                    other.visitMark = mark;
+                    TestPair(c, other);
+                }
+            }
+            else
+            {
+                var boxes = triggerBoxes;
+                for (var k = 0; k < triggers.Count; k++)
+                    if (JitterMath.Overlaps(swept, boxes[k])) TestPair(triggers[k], c);
+            }
+        }
+
+        // A remembered pair with a side that moved and that was not seen touching has come apart.
+        for (var i = 0; i < moved.Count; i++)
+        {
+            var c = moved[i];
+            var list = c.overlaps;
+            for (var k = list.Count - 1; k >= 0; k--)
+                if (list[k].Stamp != stepStamp) RemoveOverlap(c, k);
+        }
+        for (var i = 0; i < moved.Count; i++) moved[i].moved = false;
+        moved.Clear();
+    }
+
+    void AddMoved(Collider c)
+    {
+        if (c.moved || !c.registered) return;
+        c.moved = true;
+        moved.Add(c);
+    }
+
+    void TestPair(Collider trigger, Collider other)
+    {
+        if (trigger.link == other.link) return;
+        var key = trigger.id < other.id ? (long)trigger.id << 32 | (uint)other.id : (long)other.id << 32 | (uint)trigger.id;
+        if (!testedPairs.Add(key)) return;
+        Touch(trigger, other, out var atEnd, out var during);
+        var at = IndexOf(trigger.overlaps, other);
+        if (atEnd)
+        {
+            if (at >= 0)
+            {
+                CollectionsMarshal.AsSpan(trigger.overlaps)[at].Stamp = stepStamp;
+                var back = IndexOf(other.overlaps, trigger);
+                if (back >= 0) CollectionsMarshal.AsSpan(other.overlaps)[back].Stamp = stepStamp;
+                return;
+            }
+            trigger.overlaps.Add(new Overlap { Other = other, Stamp = stepStamp });
+            other.overlaps.Add(new Overlap { Other = trigger, Stamp = stepStamp });
+            entries.Add((trigger, other));
+        }
+        else if (during && at < 0) entries.Add((trigger, other));
+    }
+
+    /// <summary>Whether two colliders overlap at the end of the step, or met on the way there.</summary>
+    void Touch(Collider a, Collider b, out bool atEnd, out bool during)
+    {
+        atEnd = during = false;
+        var meshA = a as MeshCollider;
+        var meshB = b as MeshCollider;
+        if (meshA != null && meshB != null) return;
+        if (meshA != null) { TouchMesh(b, meshA, out atEnd, out during); return; }
+        if (meshB != null) { TouchMesh(a, meshB, out atEnd, out during); return; }
+        if (a.shape is not { } sa || b.shape is not { } sb) return;
+        var bodyA = a.link!.Body;
+        var bodyB = b.link!.Body;
+        var pa = bodyA.Position;
+        var pb = bodyB.Position;
+        var oa = bodyA.Orientation;
+        var ob = bodyB.Orientation;
+        atEnd = NarrowPhase.Overlap(sa, sb, oa, ob, pa, pb);
+        if (atEnd) return;
+        var da = Motion(a);
+        var db = Motion(b);
+        if ((da - db).LengthSquared() < SweepEpsilon * SweepEpsilon) return;
+        during = NarrowPhase.Sweep(sa, sb, oa, ob, pa - da, pb - db, da, db, out _, out _, out _, out var lambda) && lambda <= 1;
+    }
+
+    void TouchMesh(Collider convex, MeshCollider mesh, out bool atEnd, out bool during)
+    {
+        atEnd = during = false;
+        if (convex.shape is not { } shape || mesh.triangles.Count == 0) return;
+        if (!convex.moved) UpdateBoxes(convex);
+        var swept = convex.moved ? JitterMath.Merge(convex.box, convex.prevBox) : convex.box;
+        meshCandidates.Clear();
+        jitter!.DynamicTree.Query(meshCandidates, swept);
+        var body = convex.link!.Body;
+        var meshBody = mesh.link!.Body;
+        var p = body.Position;
+        var o = body.Orientation;
+        var pm = meshBody.Position;
+        var om = meshBody.Orientation;
+        for (var i = 0; i < meshCandidates.Count; i++)
+        {
+            if (meshCandidates[i] is not TrianglePart triangle || triangle.Owner != mesh) continue;
+            RigidBodyShape t = triangle;
+            if (NarrowPhase.Overlap(shape, t, o, om, p, pm)) { atEnd = true; return; }
+        }
+        var d = Motion(convex);
+        var dm = Motion(mesh);
+        if ((d - dm).LengthSquared() < SweepEpsilon * SweepEpsilon) return;
+        for (var i = 0; i < meshCandidates.Count; i++)
+        {
+            if (meshCandidates[i] is not TrianglePart triangle || triangle.Owner != mesh) continue;
+            RigidBodyShape t = triangle;
+            if (NarrowPhase.Sweep(shape, t, o, om, p - d, pm - dm, d, dm, out _, out _, out _, out var lambda) && lambda <= 1)
+            {
+                during = true;
+                return;
+            }
+        }
+    }
+
+    /// <summary>How far the collider's body moved in this step; nothing for a teleport.</summary>
+    static JVector Motion(Collider c)
+    {
+        if (!c.moved) return JVector.Zero;
+        var link = c.link!;
+        var d = link.Body.Position - link.PrevPosition;
+        return d.LengthSquared() > MaxSweepDistance * MaxSweepDistance ? JVector.Zero : d;
+    }
+
+    /// <summary>The collider's bounds now and where its body was at the end of the last step.</summary>
+    static void UpdateBoxes(Collider c)
+    {
+        if (c.link is not { Body: var body } link)
+        {
+            c.box = c.prevBox = Empty;
+            return;
+        }
+        // The query entry's box follows every move; the one before the step was kept when it ended.
+        c.box = c.queryPlace != QueryPlace.None ? c.queryBox : BoxAt(c, body.Orientation, body.Position);
+        if (Motion(c).LengthSquared() == 0 && link.PrevOrientation.Equals(body.Orientation)) c.prevBox = c.box;
+    }
+
+    internal static JBoundingBox BoxAt(Collider c, in JQuaternion orientation, in JVector position)
+    {
+        if (c is MeshCollider mesh)
+        {
+            if (mesh.builtMesh is not { } asset || mesh.triangles.Count == 0) return Empty;
+            var scale = System.Numerics.Vector3.Abs(c.builtScale);
+            var min = ((asset.LocalMin + c.Center) * scale).ToJ() - new JVector(asset.Thickness);
+            var max = ((asset.LocalMax + c.Center) * scale).ToJ() + new JVector(asset.Thickness);
+            return Transformed(min, max, orientation, position);
+        }
+        if (c.shape is not { } shape) return Empty;
+        shape.CalculateBoundingBox(orientation, position, out var box);
+        return box;
+    }
+
+    internal static readonly JBoundingBox Empty = new(JVector.MaxValue, JVector.MinValue);
+
+    static JBoundingBox Transformed(JVector min, JVector max, JQuaternion orientation, JVector position)
+    {
+        var box = Empty;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new JVector((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var world = JVector.Transform(corner, orientation) + position;
+            JBoundingBox.AddPointInPlace(ref box, world);
+        }
+        return box;
+    }
+
+    static int IndexOf(List<Overlap> list, Collider other)
+    {
+        for (var i = 0; i < list.Count; i++)
+            if (list[i].Other == other) return i;
+        return -1;
+    }
+
+    static void RemoveOverlap(Collider c, int index)
+    {
+        var list = c.overlaps;
+        var other = list[index].Other;
+        list[index] = list[^1];
+        list.RemoveAt(list.Count - 1);
+        var back = IndexOf(other.overlaps, c);
+        if (back < 0) return;
+        var otherList = other.overlaps;
+        otherList[back] = otherList[^1];
+        otherList.RemoveAt(otherList.Count - 1);
+    }
+
+    static void DropOverlaps(Collider c)
+    {
+        var list = c.overlaps;
+        for (var i = list.Count - 1; i >= 0; i--) RemoveOverlap(c, i);
+    }
+
+    /// <summary>Runs the trigger reactions found in this step, after the world is settled, so reactions may change it freely.</summary>
+    void DispatchTriggerEntries()
+    {
+        if (entries.Count == 0) return;
+        (entries, delivering) = (delivering, entries);
+        for (var i = 0; i < delivering.Count; i++)
+        {
+            var (trigger, other) = delivering[i];
+            if (trigger.registered && other.registered) Deliver(trigger, other);
+            if (other.isTrigger && other.registered && trigger.registered) Deliver(other, trigger);
+        }
+        delivering.Clear();
+    }
+
+    /// <summary>The trigger reaction reaches every component of the receiver's object, switched off or not.</summary>
+    static void Deliver(Collider receiver, Collider other)
+    {
+        if (receiver.SceneObjectOrNull is not { IsDestroyed: false } o) return;
+        var list = o.ComponentList;
+        var count = list.Count;
+        for (var i = 0; i < count && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.destroyed) continue;
+            try { c.InvokeTriggerEnter(other); }
+            catch (Exception e) { StepFaults.Report(c, "trigger reaction", e); }
+        }
+    }
+}

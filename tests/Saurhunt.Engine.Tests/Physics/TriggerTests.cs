@@ -1,0 +1,196 @@
+using System.Numerics;
+using Saurhunt.Engine.Core;
+using Saurhunt.Engine.Physics;
+
+namespace Saurhunt.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    const float Step = GameClock.DefaultFixedStep;
+
+    public enum Mover { RigidBody, Transform, KinematicBody }
+
+    static (SceneObject Volume, TriggerLog Log) AddVolume(PhysicsScene scene, Vector3 position, Vector3 size, bool enabled = true)
+    {
+        var log = new TriggerLog();
+        var volume = new BoxCollider { isTrigger = true, Size = size, Enabled = enabled };
+        return (scene.Add("volume", position, volume, log), log);
+    }
+
+    static (SceneObject Object, RigidBody? Body, Collider Collider) AddMover(PhysicsScene scene, Mover mover, Vector3 position, float radius = 0.25f)
+    {
+        var sphere = new SphereCollider { Radius = radius };
+        if (mover == Mover.Transform) return (scene.Add("mover", position, sphere), null, sphere);
+        var body = new RigidBody { useGravity = false, isKinematic = mover == Mover.KinematicBody };
+        return (scene.Add("mover", position, body, sphere), body, sphere);
+    }
+
+    [Fact]
+    public void A_falling_body_enters_once_and_every_component_of_the_volume_hears_it()
+    {
+        using var scene = new PhysicsScene();
+        var quiet = new TriggerLog { Enabled = false };
+        var (volume, log) = AddVolume(scene, Vector3.Zero, new Vector3(2));
+        volume.AddComponent(new Throwing());
+        volume.AddComponent(quiet);
+        var ball = new SphereCollider();
+        var ballLog = new TriggerLog();
+        scene.Add("ball", new Vector3(0, 4, 0), new RigidBody(), ball, ballLog);
+
+        scene.Step(75);
+
+        Assert.True(scene.Runtime.Transform("ball").Position.Y < -3, "the ball fell through the volume");
+        Assert.Equal([ball], log.entered);
+        Assert.Equal([ball], quiet.entered);
+        Assert.Empty(ballLog.entered);
+        Assert.True(scene.Runtime.Log.Contains("trigger reaction"));
+    }
+
+    [Theory]
+    [InlineData(Mover.RigidBody)]
+    [InlineData(Mover.Transform)]
+    [InlineData(Mover.KinematicBody)]
+    public void Each_way_in_counts_once_and_leaving_lets_it_enter_again(Mover how)
+    {
+        using var scene = new PhysicsScene();
+        var (_, log) = AddVolume(scene, Vector3.Zero, Vector3.One);
+        var (o, body, collider) = AddMover(scene, how, new Vector3(0, 0, -2));
+
+        // Through the volume, back through it, and once more: 2 units a second, 0.04 a step.
+        float Z(int step) => -2 + 0.04f * (step % 200 < 100 ? step % 200 : 200 - step % 200);
+        for (var k = 0; k < 250; k++)
+        {
+            var next = new Vector3(0, 0, Z(k + 1));
+            if (how == Mover.RigidBody) body!.Velocity = (next - o.Transform.Position) / Step;
+            else o.Transform.Position = next;
+            scene.Step();
+        }
+
+        Assert.Equal([collider, collider, collider], log.entered);
+    }
+
+    [Fact]
+    public void An_object_made_inside_a_volume_enters_it_and_a_trigger_that_enters_hears_it_too()
+    {
+        using var scene = new PhysicsScene();
+        var (volume, log) = AddVolume(scene, new Vector3(5, 0, 0), new Vector3(3));
+        var template = new SceneObject("effect") { Tag = "shell" };
+        template.AddComponent(new SphereCollider { isTrigger = true, Radius = 0.1f });
+        template.AddComponent(new TriggerLog());
+        scene.Step();
+
+        var effect = scene.Runtime.Instantiate(template, new Vector3(5, 0.5f, 0), Quaternion.Identity);
+        scene.Step();
+        scene.Step();
+
+        var entered = Assert.Single(log.entered);
+        Assert.Equal("shell", entered.Tag);
+        Assert.Same(volume.GetComponent<BoxCollider>(), Assert.Single(effect.GetComponent<TriggerLog>()!.entered));
+    }
+
+    [Fact]
+    public void Switching_a_volume_back_on_counts_what_is_inside_as_entering_again()
+    {
+        using var scene = new PhysicsScene();
+        var (volume, log) = AddVolume(scene, Vector3.Zero, new Vector3(2));
+        var resident = new BoxCollider { Size = new Vector3(0.5f) };
+        scene.Add("resident", Vector3.Zero, resident);
+        scene.Step(3);
+        Assert.Equal([resident], log.entered);
+
+        var trigger = volume.GetComponent<BoxCollider>()!;
+        trigger.Enabled = false;
+        scene.Step(2);
+        trigger.Enabled = true;
+        scene.Step(2);
+        Assert.Equal([resident, resident], log.entered);
+
+        volume.SetActive(false);
+        scene.Step();
+        volume.SetActive(true);
+        scene.Step();
+        Assert.Equal([resident, resident, resident], log.entered);
+    }
+
+    [Fact]
+    public void A_volume_switched_on_by_another_volumes_reaction_counts_what_is_already_inside()
+    {
+        using var scene = new PhysicsScene();
+        var (second, secondLog) = AddVolume(scene, new Vector3(10, 0, 0), new Vector3(2), enabled: false);
+        var resident = new SphereCollider();
+        scene.Add("resident", new Vector3(10, 0, 0), resident);
+        var (first, _) = AddVolume(scene, Vector3.Zero, new Vector3(2));
+        first.AddComponent(new SwitchOnWhenEntered { target = second.GetComponent<BoxCollider>() });
+        scene.Step(3);
+        Assert.Empty(secondLog.entered);
+
+        scene.Add("visitor", Vector3.Zero, new SphereCollider());
+        scene.Step(3);
+        Assert.Equal([resident], secondLog.entered);
+    }
+
+    [Fact]
+    public void A_switched_off_collider_does_not_enter_until_it_is_switched_on()
+    {
+        using var scene = new PhysicsScene();
+        var (_, log) = AddVolume(scene, Vector3.Zero, new Vector3(2));
+        var box = new BoxCollider { Enabled = false };
+        scene.Add("dead", Vector3.Zero, box);
+        scene.Step(3);
+        Assert.Empty(log.entered);
+
+        box.Enabled = true;
+        scene.Step();
+        Assert.Equal([box], log.entered);
+    }
+
+    [Theory]
+    [InlineData(Mover.RigidBody, 1f)]
+    [InlineData(Mover.Transform, 1f)]
+    [InlineData(Mover.RigidBody, 0.05f)]
+    public void A_fast_projectile_cannot_cross_a_thin_volume_unseen(Mover how, float thickness)
+    {
+        using var scene = new PhysicsScene();
+        var (_, log) = AddVolume(scene, Vector3.Zero, new Vector3(4, 4, thickness));
+        // 300 units a second is 6 a step: the step ends at -5.1 and then at 0.9, clear of the volume both times.
+        var (o, body, collider) = AddMover(scene, how, new Vector3(0, 0, -5.1f), radius: 0.1f);
+        if (body != null) body.Velocity = new Vector3(0, 0, 300);
+        scene.Step();
+        for (var k = 0; k < 3; k++)
+        {
+            if (body == null) o.Transform.Position += new Vector3(0, 0, 300 * Step);
+            scene.Step();
+        }
+
+        Assert.True(o.Transform.Position.Z > 10, $"the projectile got to {o.Transform.Position}");
+        Assert.Equal([collider], log.entered);
+    }
+
+    [Fact]
+    public void A_teleport_is_not_swept_through_volumes_on_the_way()
+    {
+        using var scene = new PhysicsScene();
+        var (_, log) = AddVolume(scene, Vector3.Zero, new Vector3(4));
+        var o = scene.Add("pooled", new Vector3(0, 0, -50), new SphereCollider());
+        scene.Step();
+        o.Transform.Position = new Vector3(0, 0, 50);
+        scene.Step();
+        Assert.Empty(log.entered);
+    }
+
+    sealed class Throwing : Component
+    {
+        protected override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
+    }
+
+    sealed class SwitchOnWhenEntered : Component
+    {
+        public Collider? target;
+        protected override void OnTriggerEnter(Collider other) => target!.Enabled = true;
+    }
+}
+
+internal static class SceneLookup
+{
+    public static Transform Transform(this Runtime runtime, string name) => runtime.FindActive(name)!.Transform;
+}

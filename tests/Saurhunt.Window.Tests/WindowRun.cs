@@ -13,6 +13,9 @@ internal static class WindowRun
 
     public static string? SkipReason => display.Value.SkipReason;
 
+    /// <summary>The display window tests run on (started on first use); none when they are skipped.</summary>
+    public static string? Display => display.Value.Display;
+
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Saurhunt.dll");
 
     public sealed record Result(int ExitCode, string Output, string DataDir);

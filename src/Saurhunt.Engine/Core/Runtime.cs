@@ -89,14 +89,28 @@ public sealed class Runtime : IDisposable
     public void Start(string sceneName) => Start(Scenes.BuildIndexOf(sceneName) is var i and >= 0 ? i
         : throw new ArgumentException($"No scene is named \"{sceneName}\".", nameof(sceneName)));
 
+    /// <summary>
+    /// The component that has taken the player away from the game, as a full-screen ad does on a phone, or
+    /// none. While one has, a frame runs only posted work, the input snapshot, the clock, that component's
+    /// GUI step and the end of the frame: no other step runs, so the game sees no input and stands still.
+    /// </summary>
+    public Component? SuspendedBy { get; set; }
+
     /// <summary>Runs one frame that lasted <paramref name="rawSeconds"/> of wall-clock time.</summary>
     public void RunFrame(float rawSeconds)
     {
         MainThread.RunPosted(Log);
         Input.BeginFrame();
         Clock.Advance(rawSeconds);
+        if (SuspendedBy is { } holder)
+        {
+            // A holder that left the world can never resume the game, so the game resumes without it.
+            if (holder.live) { RunSuspendedFrame(holder); return; }
+            SuspendedBy = null;
+        }
         RunFixedSteps();
         RunStartSteps();
+        UiSystem.Of(this).ProcessPointer();
         RunSteps(frameSteps, static c => c.InvokeFrame(), "per-frame step");
         Delayed.RunDue();
         Routines.ResumeDue();
@@ -104,6 +118,14 @@ public sealed class Runtime : IDisposable
         RunSteps(lateSteps, static c => c.InvokeLateFrame(), "late step");
         Gui.BeginPass();
         RunGuiPass();
+        EndFrame();
+    }
+
+    void RunSuspendedFrame(Component holder)
+    {
+        Gui.BeginPass();
+        try { holder.InvokeGui(Gui); }
+        catch (Exception e) { StepFaults.Report(holder, "GUI pass", e); }
         EndFrame();
     }
 

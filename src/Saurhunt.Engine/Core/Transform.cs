@@ -29,6 +29,11 @@ public sealed class Transform
     /// <summary>Bumped whenever this transform or one above it changes; lets followers skip unchanged frames.</summary>
     public int Version { get; private set; }
 
+    [ThreadStatic] static int changes;
+
+    /// <summary>Bumped by every change of any transform on this thread; lets a follower of many tell at once that none moved.</summary>
+    internal static int Changes => changes;
+
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
@@ -215,6 +220,7 @@ public sealed class Transform
     void MarkStale()
     {
         Version++;
+        changes++;
         if (stale) return;
         stale = true;
         foreach (var child in children) child.MarkStale();

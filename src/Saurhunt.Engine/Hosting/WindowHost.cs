@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Saurhunt.Engine.Core;
 using Saurhunt.Engine.Rendering;
@@ -31,12 +32,15 @@ public sealed class WindowHost : IDisposable
     {
         if (!DisplayAvailable) return null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: on a software rasteriser it costs a quarter of the frame.
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) return null;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's "Cancel", not a way out
         if (fullScreen) Raylib.ToggleFullscreen();
         var host = new WindowHost(runtime, screenshotFolder);
+        runtime.Screen.HasWindow = true;
+        Audio.AudioDevice.TryOpen(runtime.Log);
         host.ReportSize();
         return host;
     }
@@ -45,26 +49,32 @@ public sealed class WindowHost : IDisposable
     public int Run(int? frames, string? screenshotPath)
     {
         var count = 0;
+        var times = new FrameTimes();
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && (frames == null || count < frames))
         {
+            var start = Stopwatch.GetTimestamp();
             ApplyResolutionRequest();
             WindowInput.Read(runtime.Input);
             runtime.RunFrame(count == 0 ? 1f / 60f : Raylib.GetFrameTime());
             ApplyCursor();
             Raylib.BeginDrawing();
             renderer.Draw(runtime);
-            Raylib.EndDrawing();
             count++;
+            // Read back before the buffers swap: what is on screen afterwards is not ours to read.
             var last = frames != null && count == frames || runtime.QuitRequested;
             if (screenshotPath != null && last) SaveScreenshot(screenshotPath);
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(Path.Combine(screenshotFolder, $"screenshot-{DateTime.UtcNow:yyyyMMddTHHmmssfff}Z.png"));
+            Raylib.EndDrawing();
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
+        if (times.Summary(warmUp: 60) is { } summary) runtime.Log.Info($"{summary}; {renderer.DrawCalls} draw calls in the last frame");
         runtime.Shutdown();
         return count;
     }
 
     void SaveScreenshot(string path)
     {
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
@@ -103,6 +113,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        Audio.AudioDevice.Current?.Dispose();
         renderer.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }

@@ -1,26 +1,470 @@
+using System.Numerics;
 using Raylib_cs;
 using Saurhunt.Engine.Core;
-using Saurhunt.Engine.Interface;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Saurhunt.Engine.Rendering;
 
-/// <summary>Draws one frame of the world into the open window: the scene, then the GUI pass above it.</summary>
-internal sealed class FrameRenderer : IDisposable
+/// <summary>
+/// Draws one frame of the world into the open window, in this order: the terrain, the static scenery's
+/// merged meshes and every other solid mesh, skipping what the camera cannot see; the sky, on the far
+/// plane, where nothing solid is; then everything blended (see-through meshes, beams, particles,
+/// billboards) from far to near; then the retained interface; then the GUI pass above it all. The world is left-handed and the window library right-handed: the view
+/// matrix mirrors z, and because that turns windings over, the front faces kept are the clockwise ones.
+/// Window host only: nothing here runs headless.
+/// </summary>
+internal sealed unsafe class FrameRenderer : IDisposable
 {
+    const int CullFront = 0, CullBack = 1, Quads = 7;
+
+    readonly GpuCache gpu = new();
+    readonly TextPainter text = new();
+    readonly InterfacePainter ui;
+    readonly List<Blended> blended = [];
+    readonly List<Batchable> batchable = [];
+    readonly DynamicBatch dynamicBatch = new();
+    readonly Mesh skyDome = Meshes.Sphere(1f, 32, 16);
+    readonly Texture clouds = Textures.Noise(256, seed: 9, cellsAcross: 4, contrast: 0.75f);
+    bool loaded;
+
+    Shader lit, sky;
+    RlMaterial litMaterial, skyMaterial;
+    int uSunDirection, uSunColor, uAmbientSky, uAmbientGround, uCameraPosition, uFogRange, uShading, uTextureScale, uFogColor, uAdditive;
+    int uSkyTop, uSkyHorizon, uSkySunDirection, uSkySunColor, uCloudCover, uTime;
+    Vector2 lastShading, lastTextureScale;
+    float lastAdditive;
+
+    // This frame's light and air.
+    Vector3 cameraPosition, cameraRight, cameraUp, sunDirection;
+    Color sunColor, ambientSky, ambientGround, fogColor, skyTop;
+    float fogStart, fogEnd;
+    bool fogOn;
+
+    public FrameRenderer() => ui = new InterfacePainter(gpu, text);
+
+    /// <summary>Draw calls of the last frame's world, for the log and the benchmarks.</summary>
+    public int DrawCalls { get; private set; }
+
     public void Draw(Runtime runtime)
     {
-        Raylib.ClearBackground(new Color(96, 140, 190, 255));
-        DrawGui(runtime.Gui);
+        EnsureLoaded();
+        gpu.BeginFrame();
+        DrawCalls = 0;
+        var scenery = Scenery.Of(runtime);
+        PrepareLight(scenery);
+        Raylib.ClearBackground(TextPainter.ToRaylib(fogColor));
+        var camera = scenery.MainCamera;
+        if (camera != null) DrawWorld(runtime, scenery, camera);
+        ui.Draw(runtime);
     }
 
-    static void DrawGui(Gui gui)
+    void EnsureLoaded()
     {
-        foreach (var command in gui.Commands)
+        if (loaded) return;
+        loaded = true;
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        uSunDirection = Raylib.GetShaderLocation(lit, "sunDirection");
+        uSunColor = Raylib.GetShaderLocation(lit, "sunColor");
+        uAmbientSky = Raylib.GetShaderLocation(lit, "ambientSky");
+        uAmbientGround = Raylib.GetShaderLocation(lit, "ambientGround");
+        uCameraPosition = Raylib.GetShaderLocation(lit, "cameraPosition");
+        uFogRange = Raylib.GetShaderLocation(lit, "fogRange");
+        uShading = Raylib.GetShaderLocation(lit, "shading");
+        uTextureScale = Raylib.GetShaderLocation(lit, "textureScale");
+        uFogColor = Raylib.GetShaderLocation(lit, "fogColor");
+        uAdditive = Raylib.GetShaderLocation(lit, "additive");
+        uSkyTop = Raylib.GetShaderLocation(sky, "skyTop");
+        uSkyHorizon = Raylib.GetShaderLocation(sky, "skyHorizon");
+        uSkySunDirection = Raylib.GetShaderLocation(sky, "sunDirection");
+        uSkySunColor = Raylib.GetShaderLocation(sky, "sunColor");
+        uCloudCover = Raylib.GetShaderLocation(sky, "cloudCover");
+        uTime = Raylib.GetShaderLocation(sky, "time");
+        litMaterial = Raylib.LoadMaterialDefault();
+        litMaterial.Shader = lit;
+        skyMaterial = Raylib.LoadMaterialDefault();
+        skyMaterial.Shader = sky;
+        lastShading = new Vector2(-1);
+        lastTextureScale = new Vector2(-1);
+        lastAdditive = -1;
+    }
+
+    void PrepareLight(Scenery scenery)
+    {
+        var air = scenery.Atmosphere;
+        var sun = scenery.Sun;
+        var day = sun == null ? 0 : Math.Clamp(sun.intensity, 0, 1);
+        skyTop = Color.Lerp(air.nightSkyTop, air.skyTop, day);
+        fogColor = Color.Lerp(air.nightSkyHorizon, air.skyHorizon, day);
+        ambientSky = Color.Lerp(air.nightAmbientSky, air.ambientSky, day);
+        ambientGround = Color.Lerp(air.nightAmbientGround, air.ambientGround, day);
+        sunColor = sun == null ? Color.Black : sun.color.Scaled(sun.intensity);
+        sunDirection = sun == null ? -Vector3.UnitY : Vector3.Normalize(sun.Direction);
+        fogOn = air.fog && air.fogEnd > air.fogStart;
+        fogStart = air.fogStart;
+        fogEnd = air.fogEnd;
+    }
+
+    void DrawWorld(Runtime runtime, Scenery scenery, Camera camera)
+    {
+        var screen = runtime.Screen;
+        var aspect = (float)screen.Width / screen.Height;
+        var pose = camera.Transform;
+        cameraPosition = pose.Position;
+        var rotation = pose.Rotation;
+        cameraRight = Vector3.Transform(Vector3.UnitX, rotation);
+        cameraUp = Vector3.Transform(Vector3.UnitY, rotation);
+        // Nothing past the end of the fog can be seen: no need to draw it.
+        var far = fogOn ? MathF.Min(camera.farClipPlane, fogEnd * 1.02f) : camera.farClipPlane;
+        var view = Camera.ViewFor(cameraPosition, rotation);
+        var projection = Camera.Perspective(camera.fieldOfView, aspect, camera.nearClipPlane, far);
+        var frustum = Frustum.FromViewProjection(view * projection);
+
+        Begin3D(view, projection);
+        SetFrameUniforms();
+        Rlgl.SetCullFace(CullFront);
+
+        blended.Clear();
+        var terrains = scenery.Terrains;
+        for (var i = 0; i < terrains.Count; i++) DrawTerrain(terrains[i], frustum);
+        scenery.Batches.Refresh();
+        var batches = scenery.Batches.All;
+        for (var i = 0; i < batches.Count; i++)
         {
-            if (command.Kind == Gui.Kind.Label)
-                Raylib.DrawText(command.Text, (int)command.Rect.X, (int)command.Rect.Y, 20, Color.White);
+            var b = batches[i];
+            if (!frustum.Sees(b.Bounds)) continue;
+            var mesh = b.Bounds.DistanceTo(cameraPosition) > b.LowDetailFrom ? b.LowDetail : b.Mesh;
+            if (b.Material.IsBlended) blended.Add(new Blended(Distance(b.Bounds.Center), null, b));
+            else DrawMesh(mesh, b.Material, Matrix4x4.Identity);
+        }
+        var dynamic = scenery.DynamicMeshes;
+        batchable.Clear();
+        for (var i = 0; i < dynamic.Count; i++)
+        {
+            var r = dynamic[i];
+            if (r.mesh is not { } mesh) continue;
+            var world = r.Transform.LocalToWorld;
+            var bounds = new Aabb(mesh.BoundsMin, mesh.BoundsMax).Transformed(world);
+            if (!frustum.Sees(bounds)) continue;
+            if (r.lowDetailMesh != null && bounds.DistanceTo(cameraPosition) > r.lowDetailDistance) mesh = r.lowDetailMesh;
+            var material = r.DrawMaterial;
+            if (material.IsBlended) blended.Add(new Blended(Distance(bounds.Center), r, null));
+            else if (DynamicBatch.Fits(mesh)) batchable.Add(new Batchable(material, mesh, world));
+            else DrawMesh(mesh, material, world);
+        }
+        DrawDynamicBatches();
+        DrawSky(runtime.Clock.UnscaledTime, scenery.Atmosphere);
+        foreach (var l in scenery.Lines)
+            if (l.PositionCount >= 2) blended.Add(new Blended(Distance(l.WorldPoint(0)), l, null));
+        foreach (var p in scenery.Particles)
+            if (p.ParticleCount > 0) blended.Add(new Blended(Distance(p.Transform.Position), p, null));
+        foreach (var b in scenery.Billboards)
+        {
+            var at = b.Transform.Position;
+            if (frustum.Sees(at, MathF.Max(b.size.X, b.size.Y) * MaxScale(b.Transform.LossyScale))) blended.Add(new Blended(Distance(at), b, null));
+        }
+        DrawBlended();
+        Rlgl.SetCullFace(CullBack);
+        End3D();
+    }
+
+    float Distance(Vector3 p) => Vector3.Distance(p, cameraPosition);
+
+    readonly record struct Batchable(Material Material, Mesh Mesh, Matrix4x4 World);
+
+    static readonly Comparison<Batchable> ByMaterial = static (a, b) => a.Material.Id.CompareTo(b.Material.Id);
+
+    void DrawDynamicBatches()
+    {
+        if (batchable.Count == 0) return;
+        batchable.Sort(ByMaterial);
+        var slot = 0;
+        dynamicBatch.Clear(batchable[0].Material);
+        foreach (var item in batchable)
+        {
+            if (item.Material == dynamicBatch.Material && dynamicBatch.TryAdd(item.Mesh, item.World)) continue;
+            FlushDynamic(slot++);
+            dynamicBatch.Clear(item.Material);
+            dynamicBatch.TryAdd(item.Mesh, item.World);
+        }
+        FlushDynamic(slot);
+    }
+
+    void FlushDynamic(int slot)
+    {
+        if (dynamicBatch.IndexCount == 0) return;
+        UseMaterial(dynamicBatch.Material!);
+        Raylib.DrawMesh(gpu.Dynamic(slot, dynamicBatch), litMaterial, Matrix4x4.Identity);
+        DrawCalls++;
+    }
+
+    void DrawTerrain(TerrainRenderer terrain, in Frustum frustum)
+    {
+        var material = terrain.DrawMaterial;
+        var patches = terrain.Patches;
+        for (var i = 0; i < patches.Count; i++)
+        {
+            var p = patches[i];
+            if (!frustum.Sees(p.Bounds)) continue;
+            DrawMesh(p.Details[terrain.DetailFor(p.Bounds.DistanceTo(cameraPosition))], material, Matrix4x4.Identity);
         }
     }
 
-    public void Dispose() { }
+    static float MaxScale(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+
+    static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        // A System.Numerics matrix laid out row by row is the column-major array OpenGL wants.
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&view);
+        Rlgl.EnableDepthTest();
+    }
+
+    static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    void DrawSky(float time, Atmosphere air)
+    {
+        SetVec3(sky, uSkyTop, skyTop);
+        SetVec3(sky, uSkyHorizon, fogColor);
+        SetVec3(sky, uSkySunDirection, sunDirection);
+        SetVec3(sky, uSkySunColor, sunColor);
+        SetFloat(sky, uCloudCover, air.cloudCover);
+        SetFloat(sky, uTime, time);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        skyMaterial.Maps[0].Texture = gpu.Texture(clouds);
+        var model = Matrix4x4.CreateScale(10f) * Matrix4x4.CreateTranslation(cameraPosition);
+        foreach (var part in gpu.Parts(skyDome)) Raylib.DrawMesh(part, skyMaterial, Matrix4x4.Transpose(model));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    void SetFrameUniforms()
+    {
+        SetVec3(lit, uSunDirection, sunDirection);
+        SetVec3(lit, uSunColor, sunColor);
+        SetVec3(lit, uAmbientSky, ambientSky);
+        SetVec3(lit, uAmbientGround, ambientGround);
+        SetVec3(lit, uFogColor, fogColor);
+        var camera = cameraPosition;
+        Raylib.SetShaderValue(lit, uCameraPosition, &camera, ShaderUniformDataType.Vec3);
+        var range = fogOn ? new Vector2(fogStart, fogEnd) : new Vector2(1, 0);
+        Raylib.SetShaderValue(lit, uFogRange, &range, ShaderUniformDataType.Vec2);
+    }
+
+    void DrawMesh(Mesh mesh, Material material, Matrix4x4 world)
+    {
+        UseMaterial(material);
+        var transform = Matrix4x4.Transpose(world);
+        foreach (var part in gpu.Parts(mesh))
+        {
+            Raylib.DrawMesh(part, litMaterial, transform);
+            DrawCalls++;
+        }
+    }
+
+    void UseMaterial(Material material)
+    {
+        var shading = new Vector2(material.Shading == Shading.Lit ? 1 : 0, 1);
+        if (shading != lastShading) { Raylib.SetShaderValue(lit, uShading, &shading, ShaderUniformDataType.Vec2); lastShading = shading; }
+        var scale = material.TextureScale;
+        if (scale != lastTextureScale) { Raylib.SetShaderValue(lit, uTextureScale, &scale, ShaderUniformDataType.Vec2); lastTextureScale = scale; }
+        var additive = material.Shading == Shading.Additive ? 1f : 0f;
+        if (additive != lastAdditive) { Raylib.SetShaderValue(lit, uAdditive, &additive, ShaderUniformDataType.Float); lastAdditive = additive; }
+        litMaterial.Maps[0].Color = TextPainter.ToRaylib(material.DrawColor);
+        litMaterial.Maps[0].Texture = gpu.Texture(material.MainTexture ?? Textures.White);
+    }
+
+    // Blended things, far to near -------------------------------------------------------------
+
+    readonly record struct Blended(float Distance, Renderer? Renderer, StaticBatches.Batch? Batch);
+
+    static readonly Comparison<Blended> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    void DrawBlended()
+    {
+        if (blended.Count == 0) return;
+        blended.Sort(FarToNear);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var mode = BlendMode.Alpha;
+        Raylib.BeginBlendMode(mode);
+        foreach (var item in blended)
+        {
+            var material = item.Batch?.Material ?? item.Renderer!.DrawMaterial;
+            var wanted = material.Shading == Shading.Additive ? BlendMode.Additive : BlendMode.Alpha;
+            if (wanted != mode) { Raylib.BeginBlendMode(wanted); mode = wanted; }
+            switch (item.Renderer)
+            {
+                case null:
+                    Rlgl.DrawRenderBatchActive();
+                    DrawMesh(item.Batch!.Mesh, material, Matrix4x4.Identity);
+                    break;
+                case MeshRenderer m:
+                    Rlgl.DrawRenderBatchActive();
+                    DrawMesh(m.mesh!, material, m.Transform.LocalToWorld);
+                    break;
+                case LineRenderer l: DrawLine(l, material); break;
+                case ParticleSystem p: DrawParticles(p, material); break;
+                case BillboardRenderer b: DrawBillboard(b, material); break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>The colour an unshaded quad gets at a distance: lit like a surface facing up, then fogged.</summary>
+    Color Shade(Color c, Material material, Vector3 at)
+    {
+        if (material.Shading == Shading.Lit)
+        {
+            var light = ambientSky + sunColor * MathF.Max(0.3f, -sunDirection.Y);
+            c = new Color(c.R * light.R, c.G * light.G, c.B * light.B, c.A);
+        }
+        if (!fogOn) return c;
+        var f = Math.Clamp((Vector3.Distance(at, cameraPosition) - fogStart) / (fogEnd - fogStart), 0, 1);
+        f *= f * (3 - 2 * f);
+        return material.Shading == Shading.Additive ? c * (1 - f) : Color.Lerp(c, fogColor.WithAlpha(c.A), f);
+    }
+
+    void DrawLine(LineRenderer line, Material material)
+    {
+        var texture = gpu.Texture(material.MainTexture ?? Textures.White);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(Quads);
+        var n = line.PositionCount;
+        var tint = material.DrawColor;
+        var previous = line.WorldPoint(0);
+        for (var i = 1; i < n; i++)
+        {
+            var next = line.WorldPoint(i);
+            float t0 = (float)(i - 1) / (n - 1), t1 = (float)i / (n - 1);
+            var along = next - previous;
+            if (along.LengthSquared() < 1e-12f) continue;
+            var middle = (previous + next) / 2;
+            var side = Vector3.Cross(along, cameraPosition - middle);
+            side = side.LengthSquared() < 1e-12f ? cameraRight : Vector3.Normalize(side);
+            var w0 = side * (line.startWidth + (line.endWidth - line.startWidth) * t0) / 2;
+            var w1 = side * (line.startWidth + (line.endWidth - line.startWidth) * t1) / 2;
+            var c0 = Shade(Color.Lerp(line.startColor, line.endColor, t0) * tint, material, previous);
+            var c1 = Shade(Color.Lerp(line.startColor, line.endColor, t1) * tint, material, next);
+            Vertex(previous - w0, 0, t0, c0);
+            Vertex(previous + w0, 1, t0, c0);
+            Vertex(next + w1, 1, t1, c1);
+            Vertex(next - w1, 0, t1, c1);
+            previous = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    void DrawParticles(ParticleSystem system, Material material)
+    {
+        var fallback = system.stretch > 0 ? Textures.Streak : Textures.SoftDot;
+        var texture = gpu.Texture(material.MainTexture ?? fallback);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(Quads);
+        var tint = material.DrawColor;
+        var local = !system.worldSpace;
+        var toWorld = local ? system.Transform.LocalToWorld : Matrix4x4.Identity;
+        foreach (ref readonly var p in system.Alive)
+        {
+            var t = ParticleSystem.Progress(p);
+            var at = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
+            var size = p.Size * (1 + (system.endSizeFactor - 1) * t);
+            var color = Shade(Color.Lerp(system.startColor, system.endColor, t) * tint, material, at);
+            if (color.A <= 0.003f) continue;
+            if (system.stretch > 0 && p.Velocity.LengthSquared() > 1e-6f)
+            {
+                var velocity = local ? Vector3.TransformNormal(p.Velocity, toWorld) : p.Velocity;
+                var length = MathF.Max(velocity.Length() * system.stretch, size);
+                var dir = Vector3.Normalize(velocity);
+                var side = Vector3.Cross(dir, cameraPosition - at);
+                side = side.LengthSquared() < 1e-12f ? cameraRight : Vector3.Normalize(side);
+                side *= size / 2;
+                var tail = at - dir * length;
+                Vertex(tail - side, 0, 0, color);
+                Vertex(tail + side, 1, 0, color);
+                Vertex(at + side, 1, 1, color);
+                Vertex(at - side, 0, 1, color);
+            }
+            else Quad(at, cameraRight * (size / 2), cameraUp * (size / 2), color);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    void DrawBillboard(BillboardRenderer b, Material material)
+    {
+        var texture = gpu.Texture(b.texture ?? material.MainTexture ?? Textures.White);
+        var at = b.Transform.Position;
+        var scale = b.Transform.LossyScale;
+        var right = cameraRight;
+        var up = cameraUp;
+        if (b.upright)
+        {
+            right = new Vector3(cameraRight.X, 0, cameraRight.Z);
+            right = right.LengthSquared() < 1e-8f ? Vector3.UnitX : Vector3.Normalize(right);
+            up = Vector3.UnitY;
+        }
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(Quads);
+        Quad(at, right * (b.size.X * scale.X / 2), up * (b.size.Y * scale.Y / 2), Shade(b.color * material.DrawColor, material, at));
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Quad(Vector3 centre, Vector3 halfRight, Vector3 halfUp, Color c)
+    {
+        Vertex(centre - halfRight + halfUp, 0, 0, c);
+        Vertex(centre - halfRight - halfUp, 0, 1, c);
+        Vertex(centre + halfRight - halfUp, 1, 1, c);
+        Vertex(centre + halfRight + halfUp, 1, 0, c);
+    }
+
+    static void Vertex(Vector3 p, float u, float v, Color c)
+    {
+        Rlgl.Color4ub(Color.Byte(c.R), Color.Byte(c.G), Color.Byte(c.B), Color.Byte(c.A));
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    static void SetVec3(Shader s, int location, Color c)
+    {
+        var v = new Vector3(c.R, c.G, c.B);
+        Raylib.SetShaderValue(s, location, &v, ShaderUniformDataType.Vec3);
+    }
+
+    static void SetVec3(Shader s, int location, Vector3 v) => Raylib.SetShaderValue(s, location, &v, ShaderUniformDataType.Vec3);
+
+    static void SetFloat(Shader s, int location, float v) => Raylib.SetShaderValue(s, location, &v, ShaderUniformDataType.Float);
+
+    public void Dispose()
+    {
+        gpu.Dispose();
+        text.Dispose();
+        if (!loaded) return;
+        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(sky);
+        Raylib.MemFree(litMaterial.Maps);
+        Raylib.MemFree(skyMaterial.Maps);
+    }
 }

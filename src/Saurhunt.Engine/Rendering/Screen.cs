@@ -9,6 +9,9 @@ public sealed class Screen
     /// <summary>The sleep time-out value that means "never sleep".</summary>
     public const int NeverSleep = -1;
 
+    /// <summary>Whether the game is shown in a window a player sits at (false under the headless host).</summary>
+    public bool HasWindow { get; internal set; }
+
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public bool FullScreen { get; private set; }

@@ -1,0 +1,40 @@
+namespace Saurhunt.Engine.Interface;
+
+/// <summary>
+/// A typeface shipped with the game (DejaVu, under its own open licence, beside the font files). The
+/// window host turns it into glyph atlases the first time text in it is drawn.
+/// </summary>
+public sealed class Font
+{
+    Font(string name, string resource)
+    {
+        Name = name;
+        Resource = resource;
+    }
+
+    public static Font Default { get; } = new("DejaVu Sans", "Saurhunt.Fonts.DejaVuSans.ttf");
+    public static Font Bold { get; } = new("DejaVu Sans Bold", "Saurhunt.Fonts.DejaVuSans-Bold.ttf");
+
+    public string Name { get; }
+    internal string Resource { get; }
+
+    /// <summary>The TrueType file's bytes.</summary>
+    internal byte[] ReadFile()
+    {
+        using var stream = typeof(Font).Assembly.GetManifestResourceStream(Resource)
+            ?? throw new InvalidOperationException($"The font file {Resource} is missing from the engine.");
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>Where text sits in its rectangle.</summary>
+public enum TextAlign
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}

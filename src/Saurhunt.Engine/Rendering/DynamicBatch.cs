@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace Saurhunt.Engine.Rendering;
+
+/// <summary>
+/// Small moving meshes of one material gathered into one world-space mesh each frame (the legs, bodies
+/// and heads of twenty walking figures become one draw). The arrays grow to the largest frame seen and
+/// are reused, so filling them allocates nothing once warm.
+/// </summary>
+internal sealed class DynamicBatch
+{
+    /// <summary>Meshes bigger than this are drawn on their own: transforming them each frame would cost more than the draw saves.</summary>
+    public const int MaxMeshVertices = 1500;
+    public const int MaxVertices = MeshChunks.MaxVertices;
+    public const int MaxIndices = 6 * MaxVertices;
+
+    public Vector3[] Positions = new Vector3[1024];
+    public Vector3[] Normals = new Vector3[1024];
+    public Vector2[] Uvs = new Vector2[1024];
+    public uint[] Colors = new uint[1024];
+    public ushort[] Indices = new ushort[3072];
+    public int VertexCount, IndexCount;
+    public Material? Material;
+
+    public static bool Fits(Mesh mesh) => mesh.VertexCount <= MaxMeshVertices;
+
+    public void Clear(Material material)
+    {
+        Material = material;
+        VertexCount = 0;
+        IndexCount = 0;
+    }
+
+    /// <summary>Adds a mesh moved by <paramref name="world"/>; false when the batch has no room left for it.</summary>
+    public bool TryAdd(Mesh mesh, in Matrix4x4 world)
+    {
+        var n = mesh.VertexCount;
+        var source = mesh.Indices;
+        if (VertexCount + n > MaxVertices || IndexCount + source.Length > MaxIndices) return false;
+        Reserve(VertexCount + n, IndexCount + source.Length);
+        var normalMatrix = MeshBuilder.NormalMatrix(world);
+        var mirrored = world.GetDeterminant() < 0;
+        var first = VertexCount;
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var colors = mesh.Colors;
+        var uvs = mesh.Uvs;
+        for (var i = 0; i < n; i++)
+        {
+            Positions[first + i] = Vector3.Transform(positions[i], world);
+            Normals[first + i] = Vector3.TransformNormal(normals[i], normalMatrix);
+            Uvs[first + i] = uvs[i];
+            Colors[first + i] = colors[i].ToRgba32();
+        }
+        var at = IndexCount;
+        for (var i = 0; i < source.Length; i += 3)
+        {
+            Indices[at++] = (ushort)(first + source[i]);
+            Indices[at++] = (ushort)(first + source[mirrored ? i + 2 : i + 1]);
+            Indices[at++] = (ushort)(first + source[mirrored ? i + 1 : i + 2]);
+        }
+        VertexCount += n;
+        IndexCount = at;
+        return true;
+    }
+
+    void Reserve(int vertices, int indices)
+    {
+        if (vertices > Positions.Length)
+        {
+            var size = Math.Min(MaxVertices, Math.Max(vertices, Positions.Length * 2));
+            Array.Resize(ref Positions, size);
+            Array.Resize(ref Normals, size);
+            Array.Resize(ref Uvs, size);
+            Array.Resize(ref Colors, size);
+        }
+        if (indices > Indices.Length) Array.Resize(ref Indices, Math.Max(indices, Indices.Length * 2));
+    }
+}

@@ -1,0 +1,197 @@
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Saurhunt.Engine.Rendering;
+
+/// <summary>
+/// GPU copies of managed meshes and textures, made the first time each is drawn and remade when its
+/// version changes. Copies nobody drew for a few seconds are let go (a scene was unloaded). Window host only.
+/// </summary>
+internal sealed unsafe class GpuCache : IDisposable
+{
+    const long KeepFrames = 300;
+
+    sealed class GpuMesh
+    {
+        public RlMesh[] Parts = [];
+        public int Version;
+        public long LastUsed;
+    }
+
+    sealed class GpuTexture
+    {
+        public Texture2D Texture;
+        public int Version;
+        public long LastUsed;
+    }
+
+    readonly Dictionary<Mesh, GpuMesh> meshes = [];
+    readonly Dictionary<Texture, GpuTexture> textures = [];
+    readonly List<RlMesh> dynamicSlots = [];
+    readonly List<Mesh> staleMeshes = [];
+    readonly List<Texture> staleTextures = [];
+    long frame;
+
+    public void BeginFrame()
+    {
+        frame++;
+        if (frame % 120 == 0) Sweep();
+    }
+
+    /// <summary>The GPU pieces of a mesh (more than one when it has over 65 535 vertices).</summary>
+    public ReadOnlySpan<RlMesh> Parts(Mesh mesh)
+    {
+        if (!meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh { Parts = Upload(mesh), Version = mesh.Version };
+            meshes[mesh] = gpu;
+        }
+        else if (gpu.Version != mesh.Version)
+        {
+            foreach (var p in gpu.Parts) Raylib.UnloadMesh(p);
+            gpu.Parts = Upload(mesh);
+            gpu.Version = mesh.Version;
+        }
+        gpu.LastUsed = frame;
+        return gpu.Parts;
+    }
+
+    public Texture2D Texture(Texture texture)
+    {
+        if (!textures.TryGetValue(texture, out var gpu))
+        {
+            gpu = new GpuTexture { Texture = Upload(texture), Version = texture.Version };
+            textures[texture] = gpu;
+        }
+        else if (gpu.Version != texture.Version)
+        {
+            Raylib.UnloadTexture(gpu.Texture);
+            gpu.Texture = Upload(texture);
+            gpu.Version = texture.Version;
+        }
+        gpu.LastUsed = frame;
+        return gpu.Texture;
+    }
+
+    /// <summary>Draws a frame's dynamic batch through one of a few reused GPU meshes (one per batch of the frame, so no upload waits on a draw).</summary>
+    public RlMesh Dynamic(int slot, DynamicBatch batch)
+    {
+        while (dynamicSlots.Count <= slot) dynamicSlots.Add(MakeDynamic());
+        var m = dynamicSlots[slot];
+        fixed (System.Numerics.Vector3* p = batch.Positions) Raylib.UpdateMeshBuffer(m, RlMesh.VboIdIndexVertices, p, batch.VertexCount * 12, 0);
+        fixed (System.Numerics.Vector2* t = batch.Uvs) Raylib.UpdateMeshBuffer(m, RlMesh.VboIdIndexTexCoords, t, batch.VertexCount * 8, 0);
+        fixed (System.Numerics.Vector3* n = batch.Normals) Raylib.UpdateMeshBuffer(m, RlMesh.VboIdIndexNormals, n, batch.VertexCount * 12, 0);
+        fixed (uint* c = batch.Colors) Raylib.UpdateMeshBuffer(m, RlMesh.VboIdIndexColors, c, batch.VertexCount * 4, 0);
+        fixed (ushort* i = batch.Indices) Rlgl.UpdateVertexBufferElements(m.VboId[RlMesh.VboIdIndexIndices], i, batch.IndexCount * 2, 0);
+        m.TriangleCount = batch.IndexCount / 3;
+        return m;
+    }
+
+    static RlMesh MakeDynamic()
+    {
+        var m = new RlMesh(DynamicBatch.MaxVertices, DynamicBatch.MaxIndices / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocColors();
+        m.AllocIndices();
+        Raylib.UploadMesh(ref m, true);
+        FreeCpuCopy(ref m);
+        return m;
+    }
+
+    static RlMesh[] Upload(Mesh mesh)
+    {
+        var chunks = MeshChunks.Split(mesh);
+        var parts = new List<RlMesh>(chunks.Count);
+        foreach (var chunk in chunks)
+        {
+            if (chunk.Indices.Length == 0) continue;
+            var m = new RlMesh(chunk.Vertices.Length, chunk.Indices.Length / 3);
+            m.AllocVertices();
+            m.AllocNormals();
+            m.AllocTexCoords();
+            m.AllocColors();
+            m.AllocIndices();
+            var pos = m.VerticesAs<float>();
+            var nor = m.NormalsAs<float>();
+            var uv = m.TexCoordsAs<float>();
+            var col = m.ColorsAs<uint>();
+            for (var i = 0; i < chunk.Vertices.Length; i++)
+            {
+                var s = chunk.Vertices[i];
+                var p = mesh.Positions[s];
+                var n = mesh.Normals[s];
+                pos[3 * i] = p.X; pos[3 * i + 1] = p.Y; pos[3 * i + 2] = p.Z;
+                nor[3 * i] = n.X; nor[3 * i + 1] = n.Y; nor[3 * i + 2] = n.Z;
+                uv[2 * i] = mesh.Uvs[s].X; uv[2 * i + 1] = mesh.Uvs[s].Y;
+                col[i] = mesh.Colors[s].ToRgba32();
+            }
+            chunk.Indices.CopyTo(m.IndicesAs<ushort>());
+            Raylib.UploadMesh(ref m, false);
+            // The GPU has its copy; the managed mesh keeps ours. The indices stay: drawing checks for them.
+            FreeCpuCopy(ref m);
+            parts.Add(m);
+        }
+        return [.. parts];
+    }
+
+    static void FreeCpuCopy(ref RlMesh m)
+    {
+        Raylib.MemFree(m.Vertices); m.Vertices = null;
+        Raylib.MemFree(m.Normals); m.Normals = null;
+        Raylib.MemFree(m.TexCoords); m.TexCoords = null;
+        Raylib.MemFree(m.Colors); m.Colors = null;
+    }
+
+    static Texture2D Upload(Texture texture)
+    {
+        var bytes = texture.Pixels.Length;
+        var data = Raylib.MemAlloc((uint)bytes);
+        fixed (byte* source = texture.Pixels) Buffer.MemoryCopy(source, data, bytes, bytes);
+        var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var t = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (texture.Filter is TextureFilter.Trilinear or TextureFilter.Mipmapped) Raylib.GenTextureMipmaps(ref t);
+        // With smaller copies made, the window library's bilinear filter picks the nearest copy.
+        Raylib.SetTextureFilter(t, texture.Filter switch
+        {
+            TextureFilter.Point => Raylib_cs.TextureFilter.Point,
+            TextureFilter.Trilinear => Raylib_cs.TextureFilter.Trilinear,
+            _ => Raylib_cs.TextureFilter.Bilinear,
+        });
+        Raylib.SetTextureWrap(t, texture.Wrap == TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
+        return t;
+    }
+
+    void Sweep()
+    {
+        foreach (var (mesh, gpu) in meshes)
+            if (frame - gpu.LastUsed > KeepFrames) staleMeshes.Add(mesh);
+        foreach (var mesh in staleMeshes)
+        {
+            foreach (var p in meshes[mesh].Parts) Raylib.UnloadMesh(p);
+            meshes.Remove(mesh);
+        }
+        staleMeshes.Clear();
+        foreach (var (texture, gpu) in textures)
+            if (frame - gpu.LastUsed > KeepFrames) staleTextures.Add(texture);
+        foreach (var texture in staleTextures)
+        {
+            Raylib.UnloadTexture(textures[texture].Texture);
+            textures.Remove(texture);
+        }
+        staleTextures.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in dynamicSlots) Raylib.UnloadMesh(m);
+        dynamicSlots.Clear();
+        foreach (var gpu in meshes.Values)
+            foreach (var p in gpu.Parts) Raylib.UnloadMesh(p);
+        foreach (var gpu in textures.Values) Raylib.UnloadTexture(gpu.Texture);
+        meshes.Clear();
+        textures.Clear();
+    }
+}

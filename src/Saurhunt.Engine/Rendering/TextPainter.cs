@@ -1,0 +1,134 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Saurhunt.Engine.Interface;
+using Color = Saurhunt.Engine.Rendering.Color;
+using Font = Saurhunt.Engine.Interface.Font;
+using RlFont = Raylib_cs.Font;
+
+namespace Saurhunt.Engine.Rendering;
+
+/// <summary>
+/// Text in the window: glyph atlases made from the shipped font at a few pixel sizes the first time
+/// each is needed, the nearest one at or above the wanted size drawn scaled. Text is encoded into one
+/// reused buffer, so drawing allocates nothing. Window host only.
+/// </summary>
+internal sealed unsafe class TextPainter : IDisposable
+{
+    static readonly int[] AtlasSizes = [16, 20, 28, 40, 56, 80];
+    const float Spacing = 0f;
+
+    readonly Dictionary<(Font, int), RlFont> atlases = [];
+    readonly Dictionary<Font, byte[]> files = [];
+    readonly int[] codepoints = Codepoints();
+    byte[] utf8 = new byte[256];
+
+    /// <summary>The texture the text would be drawn from, to batch draws by.</summary>
+    public uint AtlasId(Font font, float size) => Atlas(font, size).Texture.Id;
+
+    public Vector2 Measure(Font font, ReadOnlySpan<char> text, float size)
+    {
+        var atlas = Atlas(font, size);
+        fixed (byte* p = Encode(text)) return Raylib.MeasureTextEx(atlas, (sbyte*)p, size, Spacing);
+    }
+
+    /// <summary>Draws text inside a rectangle (window pixels, top-left origin) with the given alignment.</summary>
+    public void Draw(Font font, ReadOnlySpan<char> text, float size, PixelRect rect, TextAlign align, Color color, bool shadow)
+    {
+        if (text.IsEmpty || size < 1) return;
+        var atlas = Atlas(font, size);
+        fixed (byte* p = Encode(text))
+        {
+            var measured = Raylib.MeasureTextEx(atlas, (sbyte*)p, size, Spacing);
+            var column = (int)align % 3;
+            var row = (int)align / 3;
+            var x = rect.X + column * (rect.Width - measured.X) / 2;
+            var y = rect.Y + row * (rect.Height - measured.Y) / 2;
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (shadow)
+            {
+                var offset = MathF.Max(1, MathF.Round(size / 18));
+                Raylib.DrawTextEx(atlas, (sbyte*)p, at + new Vector2(offset), size, Spacing, ToRaylib(new Color(0, 0, 0, 0.55f * color.A)));
+            }
+            Raylib.DrawTextEx(atlas, (sbyte*)p, at, size, Spacing, ToRaylib(color));
+        }
+    }
+
+    /// <summary>Draws text from the rectangle's top-left, breaking lines at spaces to fit its width and at line breaks.</summary>
+    public void DrawWrapped(Font font, ReadOnlySpan<char> text, float size, PixelRect rect, Color color, bool shadow)
+    {
+        var lineHeight = MathF.Ceiling(size * 1.2f);
+        var y = rect.Y;
+        while (!text.IsEmpty)
+        {
+            var end = LineEnd(font, text, size, rect.Width);
+            var line = text[..end].TrimEnd();
+            Draw(font, line, size, new PixelRect(rect.X, y, rect.Width, lineHeight), TextAlign.UpperLeft, color, shadow);
+            y += lineHeight;
+            text = text[end..];
+            if (!text.IsEmpty && text[0] == '\n') text = text[1..];
+            text = text.TrimStart(' ');
+        }
+    }
+
+    /// <summary>How much of the text fits on one line: up to a line break, else the most whole words that fit.</summary>
+    int LineEnd(Font font, ReadOnlySpan<char> text, float size, float width)
+    {
+        var newline = text.IndexOf('\n');
+        var limit = newline < 0 ? text.Length : newline;
+        if (width <= 0 || Measure(font, text[..limit], size).X <= width) return limit;
+        var fit = 0;
+        for (var i = 1; i <= limit; i++)
+        {
+            if (i < limit && text[i] != ' ') continue;
+            if (Measure(font, text[..i], size).X > width) break;
+            fit = i;
+        }
+        if (fit > 0) return fit;
+        // One word wider than the line: cut it where it stops fitting.
+        for (var i = 1; i <= limit; i++)
+            if (Measure(font, text[..i], size).X > width) return Math.Max(1, i - 1);
+        return limit;
+    }
+
+    byte[] Encode(ReadOnlySpan<char> text)
+    {
+        var need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (need > utf8.Length) utf8 = new byte[Math.Max(need, utf8.Length * 2)];
+        var n = Encoding.UTF8.GetBytes(text, utf8);
+        utf8[n] = 0;
+        return utf8;
+    }
+
+    RlFont Atlas(Font font, float size)
+    {
+        var pick = AtlasSizes[^1];
+        foreach (var s in AtlasSizes)
+            if (s >= size - 0.5f) { pick = s; break; }
+        if (atlases.TryGetValue((font, pick), out var atlas)) return atlas;
+        if (!files.TryGetValue(font, out var file)) files[font] = file = font.ReadFile();
+        atlas = Raylib.LoadFontFromMemory(".ttf", file, pick, codepoints, codepoints.Length);
+        Raylib.SetTextureFilter(atlas.Texture, Raylib_cs.TextureFilter.Bilinear);
+        atlases[(font, pick)] = atlas;
+        return atlas;
+    }
+
+    static int[] Codepoints()
+    {
+        // Latin with its accents, and Cyrillic.
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 384; c++) list.Add(c);
+        for (var c = 0x400; c < 0x460; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x00D7]);
+        return [.. list];
+    }
+
+    internal static Raylib_cs.Color ToRaylib(Color c) => new(Color.Byte(c.R), Color.Byte(c.G), Color.Byte(c.B), Color.Byte(c.A));
+
+    public void Dispose()
+    {
+        foreach (var f in atlases.Values) Raylib.UnloadFont(f);
+        atlases.Clear();
+    }
+}

@@ -1,0 +1,80 @@
+namespace Saurhunt.Engine.Rendering;
+
+public enum TextureFilter
+{
+    Point,
+    Bilinear,
+    /// <summary>Bilinear within the nearest of its smaller copies: no shimmer far away, about half the cost of trilinear.</summary>
+    Mipmapped,
+    Trilinear,
+}
+
+public enum TextureWrap { Clamp, Repeat }
+
+/// <summary>
+/// A picture as managed pixels (RGBA, 8 bits each, rows from the top), made by code. The window host
+/// uploads it the first time it is drawn and again after <see cref="MarkChanged"/>. A shared asset.
+/// </summary>
+public sealed class Texture
+{
+    public Texture(string name, int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        Name = name;
+        Width = width;
+        Height = height;
+        Pixels = new byte[width * height * 4];
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>RGBA bytes, row by row from the top.</summary>
+    public byte[] Pixels { get; }
+
+    public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
+    public TextureWrap Wrap { get; set; } = TextureWrap.Clamp;
+
+    /// <summary>Bumped by <see cref="MarkChanged"/>: the GPU copy is out of date.</summary>
+    public int Version { get; private set; }
+
+    public void MarkChanged() => Version++;
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        var i = Offset(x, y);
+        Pixels[i] = Color.Byte(c.R);
+        Pixels[i + 1] = Color.Byte(c.G);
+        Pixels[i + 2] = Color.Byte(c.B);
+        Pixels[i + 3] = Color.Byte(c.A);
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        var i = Offset(x, y);
+        return Color.Bytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    /// <summary>Sets every pixel from a function of its centre in 0–1 texture coordinates (u right, v down).</summary>
+    public Texture Paint(Func<float, float, Color> colorAt)
+    {
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++)
+                SetPixel(x, y, colorAt((x + 0.5f) / Width, (y + 0.5f) / Height));
+        MarkChanged();
+        return this;
+    }
+
+    public static Texture Solid(string name, Color c, int size = 4) => new Texture(name, size, size).Paint((_, _) => c);
+
+    int Offset(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"Pixel ({x}, {y}) is outside the {Width} × {Height} texture \"{Name}\".");
+        return (y * Width + x) * 4;
+    }
+
+    public override string ToString() => $"{Name} ({Width} × {Height})";
+}

@@ -1,0 +1,98 @@
+using System.Runtime.CompilerServices;
+using Saurhunt.Engine.Core;
+
+namespace Saurhunt.Packages.Ads;
+
+/// <summary>
+/// The two local ad networks of one running game: the display network (banners, interstitials, the
+/// rewarded-video service) and the video network (placements with a result). They share a background
+/// worker and one layer that draws the house ads in the game window.
+/// </summary>
+public sealed class AdNetworks
+{
+    static readonly ConditionalWeakTable<Runtime, AdNetworks> byRuntime = new();
+
+    readonly Lock fillGate = new();
+    readonly Random fill;
+    HouseAdLayer? layer;
+    int nextCreative;
+
+    AdNetworks(Runtime runtime, AdNetworkOptions options)
+    {
+        Runtime = runtime;
+        Options = options;
+        fill = options.Seed is { } seed ? new Random(seed) : new Random();
+        Worker = new AdWorker(options.ManualTime, runtime.Log);
+        Display = new DisplayAdNetwork(this);
+        Video = new VideoAdNetwork(this);
+    }
+
+    /// <summary>The networks of this game, made from its settings on first use.</summary>
+    public static AdNetworks For(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return byRuntime.GetValue(runtime, static r => new AdNetworks(r, AdNetworkSettings.Read(r.Settings)));
+    }
+
+    /// <summary>Replaces the networks of this game with ones made from <paramref name="options"/> (tests, tools).</summary>
+    public static AdNetworks Install(Runtime runtime, AdNetworkOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
+        var networks = new AdNetworks(runtime, options);
+        byRuntime.AddOrUpdate(runtime, networks);
+        return networks;
+    }
+
+    public Runtime Runtime { get; }
+    public AdNetworkOptions Options { get; }
+    public AdWorker Worker { get; }
+    public DisplayAdNetwork Display { get; }
+    public VideoAdNetwork Video { get; }
+
+    /// <summary>The layer that draws the ads, made (and kept across scenes) when first needed. Main thread only.</summary>
+    public HouseAdLayer Layer
+    {
+        get
+        {
+            if (layer == null || layer.IsDestroyed)
+            {
+                var o = new SceneObject("House ads");
+                layer = new HouseAdLayer(this);
+                o.AddComponent(layer);
+                Runtime.Add(o);
+                Runtime.KeepAcrossScenes(o);
+            }
+            return layer;
+        }
+    }
+
+    /// <summary>Whether nobody is there to press close, so full-screen ads end by themselves.</summary>
+    internal bool Unattended => Options.Unattended ?? !Runtime.Screen.HasWindow;
+
+    /// <summary>
+    /// Asks for an ad: after the load delay the worker calls <paramref name="done"/> with null when an ad
+    /// came, or with the reason none did.
+    /// </summary>
+    internal void Fetch(Action<string?> done)
+    {
+        if (!Options.HouseAds)
+        {
+            Worker.After(Options.LoadDelaySeconds, () => done("House ads are switched off."));
+            return;
+        }
+        Worker.After(Options.LoadDelaySeconds, () => done(Fills() ? null : "No fill: there is no ad to show right now."));
+    }
+
+    bool Fills()
+    {
+        lock (fillGate) return fill.NextDouble() < Options.FillRate;
+    }
+
+    /// <summary>The creatives take turns, so two ads in a row rarely look the same.</summary>
+    internal HouseAdCreative NextCreative()
+    {
+        var all = HouseAdCatalogue.Creatives;
+        return all[(int)((uint)Interlocked.Increment(ref nextCreative) % (uint)all.Count)];
+    }
+}

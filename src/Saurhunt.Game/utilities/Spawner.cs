@@ -1,0 +1,50 @@
+using System.Numerics;
+using Saurhunt.Engine.Core;
+
+namespace Saurhunt.Game.utilities;
+
+/// <summary>
+/// Drops a copy of a template every <see cref="spawnFrequency"/> seconds of game time while it drives
+/// itself forward and round. The drive is per frame, not per second, and runs even while the game is
+/// paused; spawning stops with game time.
+/// </summary>
+public class Spawner : Component
+{
+    /// <summary>The template to copy; none means spawning does nothing.</summary>
+    public SceneObject? templateToSpawn;
+    /// <summary>Seconds between spawns.</summary>
+    public float spawnFrequency = 6;
+    /// <summary>Spawn once before the first frame.</summary>
+    public bool spawnOnStart;
+    /// <summary>Read by nothing: the spawner moves whatever it says.</summary>
+    public bool move = true;
+    /// <summary>Forward movement per frame, along the object's own axes.</summary>
+    public float moveAmount = 5;
+    /// <summary>Degrees per frame about the object's own vertical.</summary>
+    public float turnAmount = 5;
+    float spawnTimer;
+
+    protected override void OnStart()
+    {
+        if (spawnOnStart) Spawn();
+    }
+
+    protected override void OnFrame()
+    {
+        spawnTimer += Clock.DeltaTime;
+        if (spawnTimer >= spawnFrequency)
+        {
+            spawnTimer = 0;
+            Spawn();
+        }
+        var t = Transform;
+        t.Translate(new Vector3(0, 0, moveAmount));
+        t.Rotate(new Vector3(0, turnAmount, 0));
+    }
+
+    void Spawn()
+    {
+        if (templateToSpawn == null) return;
+        Instantiate(templateToSpawn, Transform.Position, Quaternion.Identity);
+    }
+}

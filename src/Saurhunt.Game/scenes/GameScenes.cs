@@ -12,6 +12,9 @@ public static class GameScenes
     {
         scenes.Register(Boot, "Boot", rt => PlainScene.Build(rt, "Boot"));
         scenes.Register(Menu, "Menu", rt => PlainScene.Build(rt, "Menu"));
-        scenes.Register(GamePlay, GamePlayName, rt => PlainScene.Build(rt, GamePlayName));
+        scenes.Register(GamePlay, GamePlayName, gameplay.GamePlayScene.Build);
+        scenes.Register(showroom.Showroom.BuildIndex, showroom.Showroom.Name, showroom.Showroom.Build);
+        scenes.Register(rigdemo.RigDemoScene.BuildIndex, rigdemo.RigDemoScene.Name, rigdemo.RigDemoScene.Build);
+        scenes.Register(controlsdemo.ControlsDemoScene.BuildIndex, controlsdemo.ControlsDemoScene.Name, controlsdemo.ControlsDemoScene.Build);
     }
 }

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Saurhunt.Engine.Core;
+using Saurhunt.Engine.Rendering;
+
+namespace Saurhunt.Game.art.dinosaurs;
+
+/// <summary>A cross-section of a lofted shape: its centre and its half width and half height, in the loft's space.</summary>
+internal readonly record struct Ring(Vector3 Centre, float HalfWidth, float HalfHeight)
+{
+    public Ring(float z, float y, float halfWidth, float halfHeight) : this(new Vector3(0, y, z), halfWidth, halfHeight) { }
+}
+
+/// <summary>The colour of a point of the skin, given its place and its outward normal in the creature's rest space.</summary>
+internal delegate Color Paint(Vector3 position, Vector3 normal);
+
+/// <summary>
+/// Organic shapes for the dinosaurs: tubes lofted through elliptic rings (bodies, necks, tails, limbs),
+/// ellipsoids (eyes, knuckles) and spikes (teeth, claws, horns). Vertices are written in a joint's space
+/// (<c>place</c> puts the shape there); the paint sees the creature's rest space (<c>rest</c> carries the
+/// joint there), so a pattern runs on from one joint's skin to the next.
+/// </summary>
+internal sealed class Shapes(MeshBuilder builder, Matrix4x4 rest)
+{
+    public MeshBuilder Builder { get; } = builder;
+
+    /// <summary>A tube through the rings along its own z axis; rings of no size close its ends.</summary>
+    public void Loft(ReadOnlySpan<Ring> rings, Matrix4x4 place, Paint paint, int around = 14, float squareness = 2f)
+    {
+        var count = rings.Length;
+        var grid = new Vector3[count, around];
+        for (var i = 0; i < count; i++)
+        {
+            var r = rings[i];
+            for (var j = 0; j < around; j++)
+            {
+                var (sin, cos) = MathF.SinCos(2 * MathF.PI * j / around);
+                // A squareness above 2 fills the ellipse out toward its box: a deep chest, a flat belly.
+                var e = 2f / squareness;
+                var x = MathF.Sign(cos) * MathF.Pow(MathF.Abs(cos), e) * r.HalfWidth;
+                var y = MathF.Sign(sin) * MathF.Pow(MathF.Abs(sin), e) * r.HalfHeight;
+                grid[i, j] = Vector3.Transform(r.Centre + new Vector3(x, y, 0), place);
+            }
+        }
+        var first = Builder.VertexCount;
+        var toRest = place * rest;
+        for (var i = 0; i < count; i++)
+        {
+            var centre = Vector3.Transform(rings[i].Centre, place);
+            for (var j = 0; j < around; j++)
+            {
+                var p = grid[i, j];
+                var along = grid[Math.Min(i + 1, count - 1), j] - grid[Math.Max(i - 1, 0), j];
+                var round = grid[i, (j + 1) % around] - grid[i, (j + around - 1) % around];
+                var n = Vector3.Cross(round, along);
+                var outward = p - centre;
+                if (n.LengthSquared() < 1e-14f) n = outward.LengthSquared() > 1e-14f ? outward : Vector3.Transform(Vector3.UnitZ, Rotation(place)) * (i == 0 ? -1 : 1);
+                else if (Vector3.Dot(n, outward) < 0) n = -n;
+                n = Vector3.Normalize(n);
+                var restPoint = Vector3.Transform(p, rest);
+                var restNormal = Vector3.Normalize(Vector3.TransformNormal(n, rest));
+                Builder.AddVertex(p, n, paint(restPoint, restNormal));
+            }
+        }
+        for (var i = 0; i < count - 1; i++)
+            for (var j = 0; j < around; j++)
+            {
+                var a = first + i * around + j;
+                var b = first + i * around + (j + 1) % around;
+                var c = first + (i + 1) * around + (j + 1) % around;
+                var d = first + (i + 1) * around + j;
+                Builder.AddQuad(a, b, c, d);
+            }
+        _ = toRest;
+    }
+
+    /// <summary>An ellipsoid of the given half sizes, turned and placed.</summary>
+    public void Ellipsoid(Vector3 centre, Vector3 halfSizes, Quaternion turn, Paint paint, int around = 12, int rings = 7)
+    {
+        Span<Ring> profile = stackalloc Ring[rings + 1];
+        for (var i = 0; i <= rings; i++)
+        {
+            var a = MathF.PI * i / rings;
+            var s = MathF.Max(MathF.Sin(a), 0.002f);
+            profile[i] = new Ring(-MathF.Cos(a) * halfSizes.Z, 0, s * halfSizes.X, s * halfSizes.Y);
+        }
+        Loft(profile, Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(centre), paint, around);
+    }
+
+    /// <summary>A spike from a round base to a point (a tooth, a claw, a horn), bending a little toward <paramref name="bend"/>.</summary>
+    public void Spike(Vector3 from, Vector3 to, float radius, Paint paint, Vector3 bend = default, int around = 6, int rings = 4)
+    {
+        var length = Vector3.Distance(from, to);
+        if (length < 1e-5f) return;
+        Span<Ring> profile = stackalloc Ring[rings + 1];
+        for (var i = 0; i <= rings; i++)
+        {
+            var f = (float)i / rings;
+            var r = MathF.Max(radius * (1 - f) * (1 - 0.25f * f), 0.0008f);
+            // The curve lies in the local y-z plane; the turn below puts the bend direction on local +y.
+            profile[i] = new Ring(f * length, 4 * f * (1 - f) * bend.Length(), r, r);
+        }
+        Loft(profile, Along(from, to, bend), paint, around);
+    }
+
+    /// <summary>A tube from one point to another through the given radii (first at <paramref name="from"/>), its ends closed.</summary>
+    public void Limb(Vector3 from, Vector3 to, ReadOnlySpan<float> halfWidths, ReadOnlySpan<float> halfHeights, Paint paint, int around = 12)
+    {
+        var length = Vector3.Distance(from, to);
+        var n = halfWidths.Length;
+        Span<Ring> profile = stackalloc Ring[n + 2];
+        profile[0] = new Ring(-halfHeights[0] * 0.6f, 0, halfWidths[0] * 0.3f, halfHeights[0] * 0.3f);
+        for (var i = 0; i < n; i++)
+        {
+            var f = n == 1 ? 0 : (float)i / (n - 1);
+            profile[i + 1] = new Ring(f * length, 0, halfWidths[i], halfHeights[i]);
+        }
+        profile[n + 1] = new Ring(length + halfHeights[n - 1] * 0.6f, 0, halfWidths[n - 1] * 0.3f, halfHeights[n - 1] * 0.3f);
+        Loft(profile, Along(from, to, default), paint, around);
+    }
+
+    /// <summary>The placement that lays a loft's z axis from <paramref name="from"/> to <paramref name="to"/>, its y axis toward <paramref name="up"/>.</summary>
+    static Matrix4x4 Along(Vector3 from, Vector3 to, Vector3 up)
+    {
+        var z = Vector3.Normalize(to - from);
+        var hint = up.LengthSquared() > 1e-10f ? Vector3.Normalize(up) : MathF.Abs(z.Y) < 0.95f ? Vector3.UnitY : Vector3.UnitZ;
+        var x = Vector3.Cross(hint, z);
+        if (x.LengthSquared() < 1e-10f) x = Vector3.Cross(Vector3.UnitX, z);
+        x = Vector3.Normalize(x);
+        var y = Vector3.Cross(z, x);
+        return new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, from.X, from.Y, from.Z, 1);
+    }
+
+    static Quaternion Rotation(Matrix4x4 m)
+    {
+        Matrix4x4.Decompose(m, out _, out var q, out _);
+        return q;
+    }
+
+    /// <summary>Euler degrees in the engine's order, as a placement.</summary>
+    public static Matrix4x4 Turn(float x, float y = 0, float z = 0) => Matrix4x4.CreateFromQuaternion(Rotations.FromEuler(x, y, z));
+}

@@ -1,0 +1,44 @@
+using Saurhunt.Engine.Core;
+using Saurhunt.Engine.Input;
+using Saurhunt.Game.menus;
+using Saurhunt.Game.player;
+
+namespace Saurhunt.Game.level;
+
+/// <summary>
+/// The level's keys on the desktop: Escape does what the pause button, or the pause panel's resume
+/// button, would do. With the "DebugKeys" setting on, K counts a kill, L drains the player's health to
+/// nothing and M plays the other level set's chosen level, to try levels and results out without hunting.
+/// </summary>
+public sealed class LevelKeys : Component
+{
+    public GamManager? manager;
+
+    bool debug;
+
+    protected override void OnStart() => debug = Runtime.Settings.GetBool(GameSettings.DebugKeys);
+
+    protected override void OnFrame()
+    {
+        var input = Runtime.Input;
+        var m = manager!;
+        if (input.WentDown(Key.Escape))
+        {
+            if (m.Pusepanal is { ActiveInHierarchy: true }) m.Resume();
+            else if (m.DinoContPanal is { ActiveInHierarchy: true }) m.Puse();
+            return;
+        }
+        if (!debug || Clock.TimeScale == 0 || PlayerHealth.instance is not { } health) return;
+        if (input.WentDown(Key.K)) health.Count();
+        if (input.WentDown(Key.M))
+        {
+            MenuMain.newmode = !MenuMain.newmode;
+            m.Restart();
+        }
+        if (input.WentDown(Key.L) && health.HealthBar is { } bar)
+        {
+            bar.Value = bar.MinValue;
+            health.GetDamage();
+        }
+    }
+}

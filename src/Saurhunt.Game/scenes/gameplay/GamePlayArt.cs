@@ -1,0 +1,66 @@
+using System.Numerics;
+using Saurhunt.Engine.Interface;
+using Saurhunt.Engine.Rendering;
+
+namespace Saurhunt.Game.scenes.gameplay;
+
+/// <summary>The meshes, materials and pictures of the gameplay scene, made once and shared by every load.</summary>
+internal static class GamePlayArt
+{
+    public static readonly Material Ground = new("Ground", Color.White) { MainTexture = Textures.Noise(128, 7, 10, 0.25f), TextureScale = new Vector2(0.08f) };
+    public static readonly Material Bark = new("Bark", Color.Hex(0x6B4A2E));
+    public static readonly Material Leaves = new("Leaves", Color.Hex(0x2E6B34));
+    public static readonly Material Stone = new("Stone", Color.Hex(0x8A877F));
+    public static readonly Material GunMetal = new("Gun metal", Color.Hex(0x3A3D42));
+    public static readonly Material GunWood = new("Gun wood", Color.Hex(0x5A3A22));
+    public static readonly Material Marker = new("Marker", Color.Hex(0xE8D44D), Shading.Unlit);
+    public static readonly Material Rain = new("Rain", new Color(0.7f, 0.78f, 0.9f, 0.55f), Shading.Additive) { MainTexture = Textures.Streak };
+
+    public static readonly Mesh Trunk = Meshes.Cylinder(0.35f, 0.25f, 4f, 10);
+    public static readonly Mesh Crown = Meshes.Cone(2.2f, 6f, 12);
+    public static readonly Mesh Rock = Meshes.Sphere(1f, 10, 7);
+    public static readonly Mesh GunBody = Meshes.Box(new Vector3(0.055f, 0.08f, 0.5f));
+    public static readonly Mesh GunBarrel = Meshes.Cylinder(0.025f, 0.025f, 0.5f, 8);
+    public static readonly Mesh ScopeTube = Meshes.Cylinder(0.028f, 0.028f, 0.24f, 10);
+
+    /// <summary>A thin cross with a gap in the middle and a dot, white, to be tinted.</summary>
+    public static readonly Sprite Crosshair = Picture("Crosshair", 64, (u, v) =>
+    {
+        var x = MathF.Abs(u - 0.5f);
+        var y = MathF.Abs(v - 0.5f);
+        var arm = (x < 0.03f && y is > 0.12f and < 0.45f) || (y < 0.03f && x is > 0.12f and < 0.45f);
+        var dot = x * x + y * y < 0.035f * 0.035f;
+        return arm || dot ? Color.White : Color.Clear;
+    });
+
+    /// <summary>The view through a rifle scope: black round a clear circle, with fine cross hairs.</summary>
+    public static readonly Sprite ScopeView = Picture("Scope", 512, (u, v) =>
+    {
+        // The picture is drawn square in the middle of the screen; the sides are covered by black panels.
+        var dx = u - 0.5f;
+        var dy = v - 0.5f;
+        var r = MathF.Sqrt(dx * dx + dy * dy);
+        if (r > 0.48f) return Color.Black;
+        if (r > 0.465f) return new Color(0.05f, 0.05f, 0.05f, 1f);
+        var hair = MathF.Abs(dx) < 0.0025f || MathF.Abs(dy) < 0.0025f;
+        var thick = (MathF.Abs(dx) < 0.008f && MathF.Abs(dy) > 0.3f) || (MathF.Abs(dy) < 0.008f && MathF.Abs(dx) > 0.3f);
+        return hair || thick ? new Color(0, 0, 0, 0.9f) : Color.Clear;
+    });
+
+    /// <summary>A red vignette, strongest at the edges.</summary>
+    public static readonly Sprite BloodSplash = Picture("Blood", 128, (u, v) =>
+    {
+        var dx = u - 0.5f;
+        var dy = v - 0.5f;
+        var r = MathF.Sqrt(dx * dx + dy * dy) / 0.7071f;
+        var a = Math.Clamp((r - 0.35f) / 0.65f, 0, 1);
+        return new Color(0.6f, 0.02f, 0.02f, 0.15f + 0.65f * a * a);
+    });
+
+    static Sprite Picture(string name, int size, Func<float, float, Color> colorAt)
+    {
+        var t = new Texture(name, size, size) { Filter = TextureFilter.Bilinear };
+        t.Paint(colorAt);
+        return new Sprite(t, name: name);
+    }
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Saurhunt.Engine.Core;
+using Saurhunt.Engine.Physics;
+using Saurhunt.Engine.Rendering;
+
+namespace Saurhunt.Game.scenes.gameplay;
+
+/// <summary>The colliders of the scene's solid things: the ground, walls, rocks, trees, creatures.</summary>
+internal static class Solids
+{
+    /// <summary>The ground of a height grid, as triangles under a child placed at the grid's origin.</summary>
+    public static void Terrain(SceneObject o, HeightGrid heights)
+    {
+        var columns = heights.Columns + 1;
+        var samples = new float[columns * (heights.Rows + 1)];
+        for (var z = 0; z <= heights.Rows; z++)
+            for (var x = 0; x < columns; x++)
+                samples[z * columns + x] = heights[x, z];
+        var ground = o.CreateChild("Ground Collider", heights.Origin);
+        ground.AddComponent(new MeshCollider(CollisionMesh.FromHeights(samples, columns, heights.CellSize, heights.CellSize)));
+    }
+
+    public static void Box(SceneObject o, Vector3 size, Vector3 center = default)
+    {
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = center;
+    }
+
+    /// <summary>An upright capsule.</summary>
+    public static void Capsule(SceneObject o, float radius, float height, Vector3 center)
+    {
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.Radius = radius;
+        capsule.Height = height;
+        capsule.Center = center;
+    }
+}

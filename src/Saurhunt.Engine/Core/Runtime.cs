@@ -472,6 +472,7 @@ public sealed class Runtime : IDisposable
 
     public void Dispose()
     {
+        Physics.Dispose();
         if (Current == this) Current = null;
     }
 }

@@ -23,27 +23,25 @@ internal static class JitterMath
 
     public static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
-    public static void RequireFinite(Vector3 value, string name)
+    public static void RequireFinite(Vector3 value, string name, [CallerArgumentExpression(nameof(value))] string? parameter = null)
     {
-        if (!IsFinite(value)) throw new ArgumentException($"{name} must be a finite vector; it was {value}.", name);
+        if (!IsFinite(value)) throw new ArgumentException($"{name} must be a finite vector; it was {value}.", parameter);
     }
 
-    public static void RequireFinite(float value, string name)
+    public static void RequireFinite(float value, string name, [CallerArgumentExpression(nameof(value))] string? parameter = null)
     {
-        if (!float.IsFinite(value)) throw new ArgumentException($"{name} must be a finite number; it was {value}.", name);
+        if (!float.IsFinite(value)) throw new ArgumentException($"{name} must be a finite number; it was {value}.", parameter);
     }
 
-    public static void RequirePositive(float value, string name)
+    public static void RequirePositive(float value, string name, [CallerArgumentExpression(nameof(value))] string? parameter = null)
     {
-        if (!(value > 0) || float.IsInfinity(value)) throw new ArgumentException($"{name} must be a finite number above 0; it was {value}.", name);
+        if (!(value > 0) || float.IsInfinity(value)) throw new ArgumentException($"{name} must be a finite number above 0; it was {value}.", parameter);
     }
 
-    public static void RequireNotNegative(float value, string name)
+    public static void RequireNotNegative(float value, string name, [CallerArgumentExpression(nameof(value))] string? parameter = null)
     {
-        if (!(value >= 0) || float.IsInfinity(value)) throw new ArgumentException($"{name} must be a finite number of at least 0; it was {value}.", name);
+        if (!(value >= 0) || float.IsInfinity(value)) throw new ArgumentException($"{name} must be a finite number of at least 0; it was {value}.", parameter);
     }
-
-    public static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
 
     public static float MaxComponent(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
 

@@ -105,6 +105,28 @@ public class RaycastTests
     }
 
     [Fact]
+    public void A_copy_of_a_template_keeps_the_designer_values_and_shares_the_material()
+    {
+        using var scene = new PhysicsScene();
+        var brass = new PhysicMaterial("brass");
+        var template = new SceneObject("shell");
+        template.AddComponent(new BoxCollider { Size = new Vector3(1, 2, 3), Center = new Vector3(0, 1, 0), isTrigger = true, sharedMaterial = brass });
+        template.AddComponent(new RigidBody { Mass = 3, FreezeRotation = true, useGravity = false });
+
+        var copy = scene.Runtime.Instantiate(template, new Vector3(0, 0, 10), Quaternion.Identity);
+
+        var box = copy.GetComponent<BoxCollider>()!;
+        var body = copy.GetComponent<RigidBody>()!;
+        Assert.Equal((new Vector3(1, 2, 3), new Vector3(0, 1, 0), true), (box.Size, box.Center, box.isTrigger));
+        Assert.Same(brass, box.sharedMaterial);
+        Assert.Equal((3f, true, false), (body.Mass, body.FreezeRotation, body.useGravity));
+        Assert.True(scene.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, 20, out var hit));
+        Assert.Same(box, hit.Collider);
+        Assert.Same(body, hit.RigidBody);
+        Assert.Equal(8.5f, hit.Distance, 3);
+    }
+
+    [Fact]
     public void A_ray_starting_inside_a_collider_skips_it_and_finds_the_next()
     {
         using var scene = new PhysicsScene();
@@ -245,6 +267,25 @@ public class RaycastTests
             var e = Assert.ThrowsAny<ArgumentException>(call);
             Assert.Contains(expected, e.Message, StringComparison.OrdinalIgnoreCase);
         }
+    }
+
+    [Fact]
+    public void A_transform_moved_to_a_nan_keeps_its_collider_at_the_last_good_pose_and_says_so()
+    {
+        using var scene = new PhysicsScene();
+        var box = scene.Add("box", new Vector3(0, 0, 3), new BoxCollider());
+        var body = new RigidBody { useGravity = false };
+        var ball = scene.Add("ball", new Vector3(5, 0, 3), body, new SphereCollider());
+        scene.Step();
+
+        box.Transform.Position = new Vector3(float.NaN, 0, 0);
+        ball.Transform.Position = new Vector3(0, float.PositiveInfinity, 0);
+        scene.Step(3);
+
+        Assert.True(scene.Runtime.Log.Contains("not a finite number"));
+        Assert.True(scene.Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, 20, out var hit));
+        Assert.Equal(7.5f, hit.Distance, 3);
+        Assert.Equal(new Vector3(5, 0, 3), body.Transform.Position);
     }
 
     [Fact]

@@ -17,6 +17,9 @@ namespace Saurhunt.Benchmarks.Weapons;
 /// with the objects the shots made.
 /// </summary>
 [MemoryDiagnoser]
+// Each iteration builds its level afresh, so one invocation per iteration, and enough iterations to
+// see through that.
+[SimpleJob(warmupCount: 3, iterationCount: 20, invocationCount: 1)]
 public class WeaponBenchmarks
 {
     const int Frames = 600;

@@ -4,7 +4,7 @@ namespace Saurhunt.Engine.Rendering;
 
 /// <summary>
 /// A picture at its object's position that turns to face the camera: a glow, a marker, a distant sprite.
-/// Drawn with the material's texture (or <see cref="texture"/>), colour and shading, times <see cref="color"/>.
+/// Drawn with <see cref="texture"/> (else the material's), the material's colour and shading, times <see cref="color"/>.
 /// </summary>
 public sealed class BillboardRenderer : Renderer
 {

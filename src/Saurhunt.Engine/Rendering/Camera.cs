@@ -21,7 +21,7 @@ public sealed class Camera : Component
     public static Camera? Main => Runtime.Current is { } r ? Scenery.Of(r).MainCamera : null;
 
     /// <summary>Width over height of the window it draws into.</summary>
-    public float Aspect => (float)Runtime.Screen.Width / Runtime.Screen.Height;
+    public float Aspect => Runtime.Screen.Aspect;
 
     /// <summary>
     /// World to the renderer's view space (row vectors): the inverse of the camera's pose, then z mirrored,
@@ -40,7 +40,7 @@ public sealed class Camera : Component
     {
         var screen = Runtime.Screen;
         var view = Vector3.Transform(world, ViewMatrix);
-        var clip = Vector4.Transform(new Vector4(view, 1), ProjectionMatrix((float)screen.Width / screen.Height));
+        var clip = Vector4.Transform(new Vector4(view, 1), ProjectionMatrix(screen.Aspect));
         var w = MathF.Abs(clip.W) < 1e-12f ? 1e-12f : clip.W;
         return new Vector3((clip.X / w + 1) / 2 * screen.Width, (clip.Y / w + 1) / 2 * screen.Height, -view.Z);
     }
@@ -52,7 +52,7 @@ public sealed class Camera : Component
         var tan = MathF.Tan(fieldOfView * Rotations.DegToRad / 2);
         var nx = pointer.X / screen.Width * 2 - 1;
         var ny = pointer.Y / screen.Height * 2 - 1;
-        var local = Vector3.Normalize(new Vector3(nx * tan * screen.Width / screen.Height, ny * tan, 1));
+        var local = Vector3.Normalize(new Vector3(nx * tan * screen.Aspect, ny * tan, 1));
         origin = Transform.Position;
         direction = Vector3.Transform(local, Transform.Rotation);
     }

@@ -3,9 +3,10 @@ using System.Numerics;
 namespace Saurhunt.Engine.Rendering;
 
 /// <summary>
-/// Small moving meshes of one material gathered into one world-space mesh each frame (the legs, bodies
-/// and heads of twenty walking figures become one draw). The arrays grow to the largest frame seen and
-/// are reused, so filling them allocates nothing once warm.
+/// Geometry of one material gathered into one world-space mesh each frame: small moving meshes (the
+/// legs, bodies and heads of twenty walking figures become one draw) or the camera-facing quads of a
+/// particle system, a beam or a billboard. The arrays grow to the largest frame seen and are reused, so
+/// filling them allocates nothing once warm.
 /// </summary>
 internal sealed class DynamicBatch
 {
@@ -61,6 +62,29 @@ internal sealed class DynamicBatch
         }
         VertexCount += n;
         IndexCount = at;
+        return true;
+    }
+
+    /// <summary>
+    /// Adds a quad with corners a, b, c, d in order round its edge: a and b take <paramref name="colorAB"/>,
+    /// c and d <paramref name="colorCD"/>; texture coordinates run from <paramref name="uvA"/> at a to
+    /// <paramref name="uvC"/> at c. Its normal points up, so lit effects take the light of the open sky.
+    /// </summary>
+    public bool TryAddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 uvA, Vector2 uvC, Color colorAB, Color colorCD)
+    {
+        if (VertexCount + 4 > MaxVertices || IndexCount + 6 > MaxIndices) return false;
+        Reserve(VertexCount + 4, IndexCount + 6);
+        var i = VertexCount;
+        Positions[i] = a; Positions[i + 1] = b; Positions[i + 2] = c; Positions[i + 3] = d;
+        Uvs[i] = uvA; Uvs[i + 1] = new Vector2(uvC.X, uvA.Y); Uvs[i + 2] = uvC; Uvs[i + 3] = new Vector2(uvA.X, uvC.Y);
+        uint ab = colorAB.ToRgba32(), cd = colorCD.ToRgba32();
+        Colors[i] = ab; Colors[i + 1] = ab; Colors[i + 2] = cd; Colors[i + 3] = cd;
+        for (var k = 0; k < 4; k++) Normals[i + k] = Vector3.UnitY;
+        var n = IndexCount;
+        Indices[n] = (ushort)i; Indices[n + 1] = (ushort)(i + 1); Indices[n + 2] = (ushort)(i + 2);
+        Indices[n + 3] = (ushort)i; Indices[n + 4] = (ushort)(i + 2); Indices[n + 5] = (ushort)(i + 3);
+        VertexCount += 4;
+        IndexCount += 6;
         return true;
     }
 

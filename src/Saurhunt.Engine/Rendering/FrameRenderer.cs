@@ -10,9 +10,10 @@ namespace Saurhunt.Engine.Rendering;
 /// Draws one frame of the world into the open window, in this order: the terrain, the static scenery's
 /// merged meshes and every other solid mesh, skipping what the camera cannot see; the sky, on the far
 /// plane, where nothing solid is; then everything blended (see-through meshes, beams, particles,
-/// billboards) from far to near; then the retained interface; then the GUI pass above it all. The world is left-handed and the window library right-handed: the view
-/// matrix mirrors z, and because that turns windings over, the front faces kept are the clockwise ones.
-/// Window host only: nothing here runs headless.
+/// billboards) from far to near; then the retained interface; then the GUI pass above it all.
+/// The world is left-handed and the window library right-handed: the view matrix mirrors z, and as that
+/// turns windings over, the front faces kept are those clockwise on screen. Lighting and fog are worked
+/// out in world space, so nothing else needs flipping. Window host only: nothing here runs headless.
 /// </summary>
 internal sealed unsafe class FrameRenderer : IDisposable
 {
@@ -23,10 +24,12 @@ internal sealed unsafe class FrameRenderer : IDisposable
     readonly InterfacePainter ui;
     readonly List<Blended> blended = [];
     readonly List<Batchable> batchable = [];
+    readonly List<Solid> solid = [];
     readonly DynamicBatch dynamicBatch = new();
     readonly Mesh skyDome = Meshes.Sphere(1f, 32, 16);
     readonly Texture clouds = Textures.Noise(256, seed: 9, cellsAcross: 4, contrast: 0.75f);
     bool loaded;
+    int nextSlot;
 
     Shader lit, sky;
     RlMaterial litMaterial, skyMaterial;
@@ -51,6 +54,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
         EnsureLoaded();
         gpu.BeginFrame();
         DrawCalls = 0;
+        nextSlot = 0;
         var scenery = Scenery.Of(runtime);
         PrepareLight(scenery);
         Raylib.ClearBackground(TextPainter.ToRaylib(fogColor));
@@ -109,7 +113,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
     void DrawWorld(Runtime runtime, Scenery scenery, Camera camera)
     {
         var screen = runtime.Screen;
-        var aspect = (float)screen.Width / screen.Height;
+        var aspect = screen.Aspect;
         var pose = camera.Transform;
         cameraPosition = pose.Position;
         var rotation = pose.Rotation;
@@ -126,18 +130,38 @@ internal sealed unsafe class FrameRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         blended.Clear();
+        DrawGroundAndScenery(scenery, frustum);
+        DrawMovingMeshes(scenery, frustum);
+        DrawSky(runtime.Clock.UnscaledTime, scenery.Atmosphere);
+        CollectEffects(scenery, frustum);
+        DrawBlended();
+        Rlgl.SetCullFace(CullBack);
+        End3D();
+    }
+
+    /// <summary>Terrain patches and static merges, near to far, so nearer surfaces hide what is behind them before it is shaded.</summary>
+    void DrawGroundAndScenery(Scenery scenery, in Frustum frustum)
+    {
+        solid.Clear();
         var terrains = scenery.Terrains;
-        for (var i = 0; i < terrains.Count; i++) DrawTerrain(terrains[i], frustum);
+        for (var i = 0; i < terrains.Count; i++) AddTerrain(terrains[i], frustum);
         scenery.Batches.Refresh();
         var batches = scenery.Batches.All;
         for (var i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
             if (!frustum.Sees(b.Bounds)) continue;
-            var mesh = b.Bounds.DistanceTo(cameraPosition) > b.LowDetailFrom ? b.LowDetail : b.Mesh;
+            var distance = b.Bounds.DistanceTo(cameraPosition);
             if (b.Material.IsBlended) blended.Add(new Blended(Distance(b.Bounds.Center), null, b));
-            else DrawMesh(mesh, b.Material, Matrix4x4.Identity);
+            else solid.Add(new Solid(distance, distance > b.LowDetailFrom ? b.LowDetail : b.Mesh, b.Material));
         }
+        solid.Sort(NearToFar);
+        foreach (var item in solid) DrawMesh(item.Mesh, item.Material, Matrix4x4.Identity);
+    }
+
+    /// <summary>Every other mesh: small ones gathered by material into a few draws, big ones drawn alone, see-through ones kept for later.</summary>
+    void DrawMovingMeshes(Scenery scenery, in Frustum frustum)
+    {
         var dynamic = scenery.DynamicMeshes;
         batchable.Clear();
         for (var i = 0; i < dynamic.Count; i++)
@@ -154,9 +178,12 @@ internal sealed unsafe class FrameRenderer : IDisposable
             else DrawMesh(mesh, material, world);
         }
         DrawDynamicBatches();
-        DrawSky(runtime.Clock.UnscaledTime, scenery.Atmosphere);
+    }
+
+    void CollectEffects(Scenery scenery, in Frustum frustum)
+    {
         foreach (var l in scenery.Lines)
-            if (l.PositionCount >= 2) blended.Add(new Blended(Distance(l.WorldPoint(0)), l, null));
+            if (l.PositionCount >= 2) blended.Add(new Blended(Distance((l.WorldPoint(0) + l.WorldPoint(l.PositionCount - 1)) / 2), l, null));
         foreach (var p in scenery.Particles)
             if (p.ParticleCount > 0) blended.Add(new Blended(Distance(p.Transform.Position), p, null));
         foreach (var b in scenery.Billboards)
@@ -164,9 +191,6 @@ internal sealed unsafe class FrameRenderer : IDisposable
             var at = b.Transform.Position;
             if (frustum.Sees(at, MathF.Max(b.size.X, b.size.Y) * MaxScale(b.Transform.LossyScale))) blended.Add(new Blended(Distance(at), b, null));
         }
-        DrawBlended();
-        Rlgl.SetCullFace(CullBack);
-        End3D();
     }
 
     float Distance(Vector3 p) => Vector3.Distance(p, cameraPosition);
@@ -179,27 +203,31 @@ internal sealed unsafe class FrameRenderer : IDisposable
     {
         if (batchable.Count == 0) return;
         batchable.Sort(ByMaterial);
-        var slot = 0;
         dynamicBatch.Clear(batchable[0].Material);
         foreach (var item in batchable)
         {
             if (item.Material == dynamicBatch.Material && dynamicBatch.TryAdd(item.Mesh, item.World)) continue;
-            FlushDynamic(slot++);
+            FlushDynamic();
             dynamicBatch.Clear(item.Material);
             dynamicBatch.TryAdd(item.Mesh, item.World);
         }
-        FlushDynamic(slot);
+        FlushDynamic();
     }
 
-    void FlushDynamic(int slot)
+    void FlushDynamic()
     {
         if (dynamicBatch.IndexCount == 0) return;
         UseMaterial(dynamicBatch.Material!);
-        Raylib.DrawMesh(gpu.Dynamic(slot, dynamicBatch), litMaterial, Matrix4x4.Identity);
+        // Each batch of the frame has GPU buffers of its own: none is refilled while a draw may still read it.
+        Raylib.DrawMesh(gpu.Dynamic(nextSlot++, dynamicBatch), litMaterial, Matrix4x4.Identity);
         DrawCalls++;
     }
 
-    void DrawTerrain(TerrainRenderer terrain, in Frustum frustum)
+    readonly record struct Solid(float Distance, Mesh Mesh, Material Material);
+
+    static readonly Comparison<Solid> NearToFar = static (a, b) => a.Distance.CompareTo(b.Distance);
+
+    void AddTerrain(TerrainRenderer terrain, in Frustum frustum)
     {
         var material = terrain.DrawMaterial;
         var patches = terrain.Patches;
@@ -207,7 +235,8 @@ internal sealed unsafe class FrameRenderer : IDisposable
         {
             var p = patches[i];
             if (!frustum.Sees(p.Bounds)) continue;
-            DrawMesh(p.Details[terrain.DetailFor(p.Bounds.DistanceTo(cameraPosition))], material, Matrix4x4.Identity);
+            var distance = p.Bounds.DistanceTo(cameraPosition);
+            solid.Add(new Solid(distance, p.Details[terrain.DetailFor(distance)], material));
         }
     }
 
@@ -278,16 +307,17 @@ internal sealed unsafe class FrameRenderer : IDisposable
         }
     }
 
-    void UseMaterial(Material material)
+    void UseMaterial(Material material) => UseMaterial(material, material.MainTexture ?? Textures.White, material.TextureScale);
+
+    void UseMaterial(Material material, Texture texture, Vector2 scale)
     {
         var shading = new Vector2(material.Shading == Shading.Lit ? 1 : 0, 1);
         if (shading != lastShading) { Raylib.SetShaderValue(lit, uShading, &shading, ShaderUniformDataType.Vec2); lastShading = shading; }
-        var scale = material.TextureScale;
         if (scale != lastTextureScale) { Raylib.SetShaderValue(lit, uTextureScale, &scale, ShaderUniformDataType.Vec2); lastTextureScale = scale; }
         var additive = material.Shading == Shading.Additive ? 1f : 0f;
         if (additive != lastAdditive) { Raylib.SetShaderValue(lit, uAdditive, &additive, ShaderUniformDataType.Float); lastAdditive = additive; }
         litMaterial.Maps[0].Color = TextPainter.ToRaylib(material.DrawColor);
-        litMaterial.Maps[0].Texture = gpu.Texture(material.MainTexture ?? Textures.White);
+        litMaterial.Maps[0].Texture = gpu.Texture(texture);
     }
 
     // Blended things, far to near -------------------------------------------------------------
@@ -312,14 +342,8 @@ internal sealed unsafe class FrameRenderer : IDisposable
             if (wanted != mode) { Raylib.BeginBlendMode(wanted); mode = wanted; }
             switch (item.Renderer)
             {
-                case null:
-                    Rlgl.DrawRenderBatchActive();
-                    DrawMesh(item.Batch!.Mesh, material, Matrix4x4.Identity);
-                    break;
-                case MeshRenderer m:
-                    Rlgl.DrawRenderBatchActive();
-                    DrawMesh(m.mesh!, material, m.Transform.LocalToWorld);
-                    break;
+                case null: DrawMesh(item.Batch!.Mesh, material, Matrix4x4.Identity); break;
+                case MeshRenderer m: DrawMesh(m.mesh!, material, m.Transform.LocalToWorld); break;
                 case LineRenderer l: DrawLine(l, material); break;
                 case ParticleSystem p: DrawParticles(p, material); break;
                 case BillboardRenderer b: DrawBillboard(b, material); break;
@@ -331,27 +355,12 @@ internal sealed unsafe class FrameRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>The colour an unshaded quad gets at a distance: lit like a surface facing up, then fogged.</summary>
-    Color Shade(Color c, Material material, Vector3 at)
-    {
-        if (material.Shading == Shading.Lit)
-        {
-            var light = ambientSky + sunColor * MathF.Max(0.3f, -sunDirection.Y);
-            c = new Color(c.R * light.R, c.G * light.G, c.B * light.B, c.A);
-        }
-        if (!fogOn) return c;
-        var f = Math.Clamp((Vector3.Distance(at, cameraPosition) - fogStart) / (fogEnd - fogStart), 0, 1);
-        f *= f * (3 - 2 * f);
-        return material.Shading == Shading.Additive ? c * (1 - f) : Color.Lerp(c, fogColor.WithAlpha(c.A), f);
-    }
+    // Effects go through the same shader as meshes, one draw each: the shader lights and fogs them.
 
     void DrawLine(LineRenderer line, Material material)
     {
-        var texture = gpu.Texture(material.MainTexture ?? Textures.White);
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(Quads);
+        dynamicBatch.Clear(material);
         var n = line.PositionCount;
-        var tint = material.DrawColor;
         var previous = line.WorldPoint(0);
         for (var i = 1; i < n; i++)
         {
@@ -359,62 +368,54 @@ internal sealed unsafe class FrameRenderer : IDisposable
             float t0 = (float)(i - 1) / (n - 1), t1 = (float)i / (n - 1);
             var along = next - previous;
             if (along.LengthSquared() < 1e-12f) continue;
-            var middle = (previous + next) / 2;
-            var side = Vector3.Cross(along, cameraPosition - middle);
+            var side = Vector3.Cross(along, cameraPosition - (previous + next) / 2);
             side = side.LengthSquared() < 1e-12f ? cameraRight : Vector3.Normalize(side);
             var w0 = side * (line.startWidth + (line.endWidth - line.startWidth) * t0) / 2;
             var w1 = side * (line.startWidth + (line.endWidth - line.startWidth) * t1) / 2;
-            var c0 = Shade(Color.Lerp(line.startColor, line.endColor, t0) * tint, material, previous);
-            var c1 = Shade(Color.Lerp(line.startColor, line.endColor, t1) * tint, material, next);
-            Vertex(previous - w0, 0, t0, c0);
-            Vertex(previous + w0, 1, t0, c0);
-            Vertex(next + w1, 1, t1, c1);
-            Vertex(next - w1, 0, t1, c1);
+            dynamicBatch.TryAddQuad(previous - w0, previous + w0, next + w1, next - w1, new Vector2(0, t0), new Vector2(1, t1),
+                Color.Lerp(line.startColor, line.endColor, t0), Color.Lerp(line.startColor, line.endColor, t1));
             previous = next;
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        FlushEffect(material, material.MainTexture ?? Textures.White);
     }
 
     void DrawParticles(ParticleSystem system, Material material)
     {
-        var fallback = system.stretch > 0 ? Textures.Streak : Textures.SoftDot;
-        var texture = gpu.Texture(material.MainTexture ?? fallback);
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(Quads);
-        var tint = material.DrawColor;
+        dynamicBatch.Clear(material);
         var local = !system.worldSpace;
         var toWorld = local ? system.Transform.LocalToWorld : Matrix4x4.Identity;
         foreach (ref readonly var p in system.Alive)
         {
             var t = ParticleSystem.Progress(p);
-            var at = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
-            var size = p.Size * (1 + (system.endSizeFactor - 1) * t);
-            var color = Shade(Color.Lerp(system.startColor, system.endColor, t) * tint, material, at);
+            var color = Color.Lerp(system.startColor, system.endColor, t);
             if (color.A <= 0.003f) continue;
+            var at = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
+            var half = p.Size * (1 + (system.endSizeFactor - 1) * t) / 2;
+            bool added;
             if (system.stretch > 0 && p.Velocity.LengthSquared() > 1e-6f)
             {
+                // A streak from where it is back along its motion.
                 var velocity = local ? Vector3.TransformNormal(p.Velocity, toWorld) : p.Velocity;
-                var length = MathF.Max(velocity.Length() * system.stretch, size);
+                var length = MathF.Max(velocity.Length() * system.stretch, 2 * half);
                 var dir = Vector3.Normalize(velocity);
                 var side = Vector3.Cross(dir, cameraPosition - at);
-                side = side.LengthSquared() < 1e-12f ? cameraRight : Vector3.Normalize(side);
-                side *= size / 2;
+                side = (side.LengthSquared() < 1e-12f ? cameraRight : Vector3.Normalize(side)) * half;
                 var tail = at - dir * length;
-                Vertex(tail - side, 0, 0, color);
-                Vertex(tail + side, 1, 0, color);
-                Vertex(at + side, 1, 1, color);
-                Vertex(at - side, 0, 1, color);
+                added = dynamicBatch.TryAddQuad(tail - side, tail + side, at + side, at - side, Vector2.Zero, Vector2.One, color, color);
             }
-            else Quad(at, cameraRight * (size / 2), cameraUp * (size / 2), color);
+            else
+            {
+                var r = cameraRight * half;
+                var u = cameraUp * half;
+                added = dynamicBatch.TryAddQuad(at - r + u, at + r + u, at + r - u, at - r - u, Vector2.Zero, Vector2.One, color, color);
+            }
+            if (!added) break;
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        FlushEffect(material, material.MainTexture ?? (system.stretch > 0 ? Textures.Streak : Textures.SoftDot));
     }
 
     void DrawBillboard(BillboardRenderer b, Material material)
     {
-        var texture = gpu.Texture(b.texture ?? material.MainTexture ?? Textures.White);
         var at = b.Transform.Position;
         var scale = b.Transform.LossyScale;
         var right = cameraRight;
@@ -425,26 +426,20 @@ internal sealed unsafe class FrameRenderer : IDisposable
             right = right.LengthSquared() < 1e-8f ? Vector3.UnitX : Vector3.Normalize(right);
             up = Vector3.UnitY;
         }
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(Quads);
-        Quad(at, right * (b.size.X * scale.X / 2), up * (b.size.Y * scale.Y / 2), Shade(b.color * material.DrawColor, material, at));
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        var r = right * (b.size.X * scale.X / 2);
+        var u = up * (b.size.Y * scale.Y / 2);
+        dynamicBatch.Clear(material);
+        dynamicBatch.TryAddQuad(at - r + u, at + r + u, at + r - u, at - r - u, Vector2.Zero, Vector2.One, b.color, b.color);
+        FlushEffect(material, b.texture ?? material.MainTexture ?? Textures.White);
     }
 
-    static void Quad(Vector3 centre, Vector3 halfRight, Vector3 halfUp, Color c)
+    /// <summary>Draws the gathered quads with the material's colour and shading and the given texture.</summary>
+    void FlushEffect(Material material, Texture texture)
     {
-        Vertex(centre - halfRight + halfUp, 0, 0, c);
-        Vertex(centre - halfRight - halfUp, 0, 1, c);
-        Vertex(centre + halfRight - halfUp, 1, 1, c);
-        Vertex(centre + halfRight + halfUp, 1, 0, c);
-    }
-
-    static void Vertex(Vector3 p, float u, float v, Color c)
-    {
-        Rlgl.Color4ub(Color.Byte(c.R), Color.Byte(c.G), Color.Byte(c.B), Color.Byte(c.A));
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        if (dynamicBatch.IndexCount == 0) return;
+        UseMaterial(material, texture, Vector2.One);
+        Raylib.DrawMesh(gpu.Dynamic(nextSlot++, dynamicBatch), litMaterial, Matrix4x4.Identity);
+        DrawCalls++;
     }
 
     static void SetVec3(Shader s, int location, Color c)

@@ -8,6 +8,8 @@ public sealed class Screen
 {
     /// <summary>The sleep time-out value that means "never sleep".</summary>
     public const int NeverSleep = -1;
+    /// <summary>The sleep time-out value that means "as the system is set".</summary>
+    public const int SystemSetting = -2;
 
     /// <summary>Whether the game is shown in a window a player sits at (false under the headless host).</summary>
     public bool HasWindow { get; internal set; }
@@ -15,7 +17,9 @@ public sealed class Screen
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public bool FullScreen { get; private set; }
-    public int SleepTimeout { get; set; } = -2;
+    /// <summary>Width over height.</summary>
+    public float Aspect => (float)Width / Height;
+    public int SleepTimeout { get; set; } = SystemSetting;
     public bool CursorVisible { get; set; } = true;
     public bool CursorLocked { get; set; }
 

@@ -14,8 +14,8 @@ public sealed class DinoVoice : Component
     public AudioSource? voice;
     /// <summary>Seconds of one gait cycle of the "walk" and of the "run" motion.</summary>
     public float walkCycle = 1, runCycle = 0.6f;
-    /// <summary>Where in a gait cycle (0 to 1) a foot lands.</summary>
-    public float[] footfalls = [0, 0.5f];
+    /// <summary>Where in a gait cycle (0 to 1) a foot lands, walking and running.</summary>
+    public float[] walkFootfalls = [0, 0.5f], runFootfalls = [0, 0.5f];
     public float stepVolume = 1, callVolume = 1;
     /// <summary>Seconds between calls while it bites.</summary>
     public float biteCallInterval = 3.5f;
@@ -47,7 +47,7 @@ public sealed class DinoVoice : Component
         }
         if (motion == "eat" && sinceCall >= biteCallInterval) Call(0.7f);
         var cycle = motion == "walk" ? walkCycle : motion == "run" ? runCycle : 0;
-        if (cycle > 0 && time > lastTime) Steps(lastTime / cycle, time / cycle, motion == "run" ? 1f : 0.6f);
+        if (cycle > 0 && time > lastTime) Footfalls(lastTime / cycle, time / cycle, motion == "run");
         lastTime = time;
     }
 
@@ -68,12 +68,14 @@ public sealed class DinoVoice : Component
     }
 
     /// <summary>A footfall for every landing passed between two points of the cycle.</summary>
-    void Steps(float from, float to, float loudness)
+    void Footfalls(float from, float to, bool running)
     {
+        var landings = running ? runFootfalls : walkFootfalls;
+        var loudness = running ? 1f : 0.6f;
         var first = (int)MathF.Floor(from);
         var last = (int)MathF.Floor(to);
         for (var cycle = first; cycle <= last; cycle++)
-            foreach (var at in footfalls)
+            foreach (var at in landings)
             {
                 var landing = cycle + at;
                 if (landing > from && landing <= to) voice!.PlayOneShot(SoundBank.Footstep, stepVolume * loudness);

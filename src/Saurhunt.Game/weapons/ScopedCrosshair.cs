@@ -10,15 +10,23 @@ public sealed class ScopedCrosshair : Component
     /// <summary>The scope; the one on this object when none is given.</summary>
     public Scope? scope;
 
-    bool shown = true;
+    bool wasScoped, designed;
+
+    protected override void OnStart() => designed = weapon?.showCrosshair ?? false;
 
     protected override void OnFrame()
     {
         scope ??= GetComponent<Scope>();
-        if (weapon == null || scope == null) return;
-        var scoped = scope.IsScoped;
-        if (scoped == !shown) return;
-        shown = !scoped;
-        weapon.showCrosshair = shown;
+        if (weapon == null || scope == null || scope.IsScoped == wasScoped) return;
+        wasScoped = scope.IsScoped;
+        weapon.showCrosshair = !wasScoped && designed;
+    }
+
+    protected override void OnLeaveWorld()
+    {
+        // The scope is lowered when the gun is put away; so is the crosshair's lock.
+        if (weapon == null || !wasScoped) return;
+        wasScoped = false;
+        weapon.showCrosshair = designed;
     }
 }

@@ -195,3 +195,25 @@ public class PlayerGunsTests
         Assert.True(range.Set.SceneObject.Transform.Find("Fire")!.SceneObject.ActiveSelf);
     }
 }
+
+[Collection("Game")]
+public class ScopedCrosshairTests
+{
+    [Fact]
+    public void Looking_through_the_sniper_scope_puts_the_guns_crosshair_away_and_lowering_it_brings_it_back()
+    {
+        using var range = new GunRange(4);
+        var sniper = range.Slots[7]!;
+        sniper.AddComponent<Scope>();
+        range.World.Step(2);
+        var weapon = range.Gun;
+        Assert.True(weapon.showCrosshair);
+
+        range.World.Host.ButtonDown(PointerButton.Right);
+        range.World.Step(2);
+        Assert.False(weapon.showCrosshair);
+        range.World.Host.ButtonUp(PointerButton.Right);
+        range.World.Step(2);
+        Assert.True(weapon.showCrosshair);
+    }
+}

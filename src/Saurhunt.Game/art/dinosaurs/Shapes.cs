@@ -10,8 +10,11 @@ internal readonly record struct Ring(Vector3 Centre, float HalfWidth, float Half
     public Ring(float z, float y, float halfWidth, float halfHeight) : this(new Vector3(0, y, z), halfWidth, halfHeight) { }
 }
 
-/// <summary>The colour of a point of the skin, given its place and its outward normal in the creature's rest space.</summary>
-internal delegate Color Paint(Vector3 position, Vector3 normal);
+/// <summary>A point of the skin: where it is and which way it faces, in the creature's rest space and in its joint's.</summary>
+internal readonly record struct Surface(Vector3 Position, Vector3 Normal, Vector3 Local, Vector3 LocalNormal);
+
+/// <summary>The colour of a point of the skin.</summary>
+internal delegate Color Paint(in Surface point);
 
 /// <summary>
 /// Organic shapes for the dinosaurs: tubes lofted through elliptic rings (bodies, necks, tails, limbs),
@@ -42,7 +45,6 @@ internal sealed class Shapes(MeshBuilder builder, Matrix4x4 rest)
             }
         }
         var first = Builder.VertexCount;
-        var toRest = place * rest;
         for (var i = 0; i < count; i++)
         {
             var centre = Vector3.Transform(rings[i].Centre, place);
@@ -56,9 +58,8 @@ internal sealed class Shapes(MeshBuilder builder, Matrix4x4 rest)
                 if (n.LengthSquared() < 1e-14f) n = outward.LengthSquared() > 1e-14f ? outward : Vector3.Transform(Vector3.UnitZ, Rotation(place)) * (i == 0 ? -1 : 1);
                 else if (Vector3.Dot(n, outward) < 0) n = -n;
                 n = Vector3.Normalize(n);
-                var restPoint = Vector3.Transform(p, rest);
-                var restNormal = Vector3.Normalize(Vector3.TransformNormal(n, rest));
-                Builder.AddVertex(p, n, paint(restPoint, restNormal));
+                var surface = new Surface(Vector3.Transform(p, rest), Vector3.Normalize(Vector3.TransformNormal(n, rest)), p, n);
+                Builder.AddVertex(p, n, paint(surface));
             }
         }
         for (var i = 0; i < count - 1; i++)
@@ -70,7 +71,6 @@ internal sealed class Shapes(MeshBuilder builder, Matrix4x4 rest)
                 var d = first + (i + 1) * around + j;
                 Builder.AddQuad(a, b, c, d);
             }
-        _ = toRest;
     }
 
     /// <summary>An ellipsoid of the given half sizes, turned and placed.</summary>

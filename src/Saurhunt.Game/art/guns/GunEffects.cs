@@ -121,12 +121,12 @@ internal static class GunEffects
         trail.maxLifetime = 0.9f;
         trail.minSpeed = 0.05f;
         trail.maxSpeed = 0.3f;
-        trail.minSize = 0.05f;
-        trail.maxSize = 0.09f;
+        trail.minSize = 0.08f;
+        trail.maxSize = 0.14f;
         trail.endSizeFactor = 3f;
         trail.startColor = new Color(0.75f, 0.74f, 0.72f, 0.55f);
         trail.endColor = new Color(0.8f, 0.8f, 0.8f, 0);
-        o.AddComponent(new Projectile { damage = 150f, initialForce = 8f, lifetime = 6f, impactEffect = blast });
+        o.AddComponent(new Projectile { damage = 150f, initialForce = 6.5f, lifetime = 6f, impactEffect = blast });
         return o;
     }
 

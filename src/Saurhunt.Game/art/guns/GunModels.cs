@@ -43,7 +43,7 @@ internal static class GunModels
         HuntingRifle => new(0, 0.018f, 0.60f),
         Shotgun => new(0, 0.02f, 0.56f),
         AssaultRifle => new(0, 0.02f, 0.50f),
-        Launcher => new(0, 0.03f, 0.44f),
+        Launcher => new(0, 0.03f, 0.425f),
         _ => new(0, 0.018f, 0.74f),
     };
 
@@ -99,14 +99,17 @@ internal static class GunModels
 
     static Mesh BuildLauncher()
     {
+        // A break-action grenade launcher: a short fat barrel on a wooden stock.
         var b = new MeshBuilder();
-        Box(b, new(0, -0.01f, -0.2f), new(0.045f, 0.075f, 0.2f), Olive);
-        Box(b, new(0, -0.06f, -0.03f), new(0.035f, 0.08f, 0.045f), Polymer, pitch: -12);
-        Tube(b, new(0, 0.02f, 0.06f), 0.06f, 0.12f, Olive);
-        Tube(b, new(0, 0.03f, 0.27f), 0.042f, 0.34f, DarkSteel);
-        Tube(b, new(0, 0.03f, 0.43f), 0.047f, 0.03f, Olive);
-        Box(b, new(0, -0.04f, 0.25f), new(0.03f, 0.06f, 0.04f), Polymer, pitch: 8);
-        Box(b, new(0, 0.085f, 0.12f), new(0.01f, 0.03f, 0.02f), Polymer);
+        Box(b, new(0, -0.04f, -0.22f), new(0.045f, 0.085f, 0.24f), Walnut, pitch: 7);
+        Box(b, new(0, -0.055f, -0.06f), new(0.034f, 0.07f, 0.06f), Walnut, pitch: -12);
+        Box(b, new(0, 0.0f, 0.02f), new(0.056f, 0.06f, 0.12f), Steel);
+        Tube(b, new(0, 0.03f, 0.24f), 0.034f, 0.34f, Olive);
+        Tube(b, new(0, 0.03f, 0.41f), 0.038f, 0.025f, DarkSteel);
+        Box(b, new(0, -0.025f, 0.2f), new(0.04f, 0.035f, 0.16f), Walnut);
+        Box(b, new(0, 0.075f, 0.05f), new(0.03f, 0.03f, 0.008f), DarkSteel);
+        Box(b, new(0, 0.07f, 0.4f), new(0.004f, 0.012f, 0.008f), DarkSteel);
+        Box(b, new(0, -0.035f, -0.005f), new(0.008f, 0.03f, 0.05f), Steel);
         return b.Build("Grenade Launcher");
     }
 

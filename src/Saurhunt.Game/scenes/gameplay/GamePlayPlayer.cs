@@ -48,11 +48,7 @@ internal sealed class GamePlayPlayer
 
         var set = View.CreateChild("Weapons");
         Weapons = set.AddComponent<WeaponSet>();
-        for (var gun = 0; gun < GunNames.Length; gun++)
-        {
-            var slot = gun + 3;
-            Weapons.slots[slot] = Gun(set, GunNames[gun], gun);
-        }
+        Weapons.slots = Saurhunt.Game.art.guns.PlayerGuns.Build(set);
         Weapons.firstSlot = 3;
 
         var sniper = Weapons.slots[7]!;

@@ -262,7 +262,7 @@ public static class Showroom
             shape = EmitterShape.Box, boxSize = new Vector3(50, 2, 50), emissionRate = 2600, maxParticles = 3200,
             minLifetime = 1.1f, maxLifetime = 1.3f, minSpeed = 16, maxSpeed = 19, minSize = 0.02f, maxSize = 0.03f,
             stretch = 0.035f, prewarm = 1.5f, startColor = new Color(0.75f, 0.8f, 0.88f, 0.45f), endColor = new Color(0.75f, 0.8f, 0.88f, 0.3f),
-            sharedMaterial = new Material("Rain", Color.White, Shading.Unlit),
+            sharedMaterial = new Material("Rain", Color.White, Shading.Lit),
         });
         return o;
     }

@@ -24,7 +24,7 @@ public class RenderingWindowTests
         Assert.True(largest < pixels.Length / 4, "one colour covers a quarter of the frame");
         // Sky at the top of the picture, grass near the bottom: not blank, not upside down.
         Assert.True(MeanOfRows(pixels, width, 0, 60, c => c.B - c.G) > 10, "the top is not sky blue");
-        Assert.True(MeanOfRows(pixels, width, 480, 600, c => c.G - c.B) > 30, "the lower part is not green ground");
+        Assert.True(MeanOfRows(pixels, width, 480, 600, c => c.G - c.B) > 30, "the lower rows are not green ground");
     }
 
     [WindowFact]

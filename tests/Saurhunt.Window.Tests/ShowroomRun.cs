@@ -132,7 +132,7 @@ internal static class ShowroomRun
         }
     }
 
-    /// <summary>Clicks with the left button at a point of the display's root window, as a hand on a mouse would.</summary>
+    /// <summary>Clicks with the left button at a point of the game's window, as a hand on a mouse would.</summary>
     public static class Pointer
     {
         public static string? Unavailable =>
@@ -140,12 +140,17 @@ internal static class ShowroomRun
                 ? null
                 : "The X test extension's library (Debian package libxtst6) is not installed, so no click can be made.";
 
-        public static void Click(string display, int x, int y)
+        /// <param name="x">Pixels from the window's left edge.</param>
+        /// <param name="y">Pixels from the window's top edge.</param>
+        public static void Click(string display, int x, int y, int windowWidth = 1280, int windowHeight = 720)
         {
             var d = XOpenDisplay(display);
             if (d == IntPtr.Zero) throw new InvalidOperationException($"Cannot open display {display}.");
             try
             {
+                // The window library opens the window in the middle of the screen.
+                x += (XDisplayWidth(d, 0) - windowWidth) / 2;
+                y += (XDisplayHeight(d, 0) - windowHeight) / 2;
                 XTestFakeMotionEvent(d, -1, x, y, 0);
                 XFlush(d);
                 Thread.Sleep(400); // a few frames see the pointer over the button first
@@ -161,6 +166,8 @@ internal static class ShowroomRun
         [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(string name);
         [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
         [DllImport("libX11.so.6")] static extern int XFlush(IntPtr display);
+        [DllImport("libX11.so.6")] static extern int XDisplayWidth(IntPtr display, int screen);
+        [DllImport("libX11.so.6")] static extern int XDisplayHeight(IntPtr display, int screen);
         [DllImport("libXtst.so.6")] static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
         [DllImport("libXtst.so.6")] static extern int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, ulong delay);
     }

@@ -14,8 +14,10 @@ namespace Saurhunt.Engine.Core;
 /// <item>work posted from other threads;</item>
 /// <item>the input snapshot every reader of the frame shares;</item>
 /// <item>the game clock advances (frame time clamped, then scaled);</item>
+/// <item>while a component has suspended the game (a full-screen ad), only its GUI pass and the end of the frame follow;</item>
 /// <item>fixed steps: physics and trigger reactions, as many as the scaled time accumulated;</item>
 /// <item>start steps of components that have not had one;</item>
+/// <item>interface clicks and presses, so every step of the frame sees the same "pointer over interface";</item>
 /// <item>per-frame steps;</item>
 /// <item>delayed calls, timed routines and timed destructions that are due;</item>
 /// <item>late steps;</item>

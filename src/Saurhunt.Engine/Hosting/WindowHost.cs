@@ -62,8 +62,10 @@ public sealed class WindowHost : IDisposable
             count++;
             // Read back before the buffers swap: what is on screen afterwards is not ours to read.
             var last = frames != null && count == frames || runtime.QuitRequested;
+            var saving = Stopwatch.GetTimestamp();
             if (screenshotPath != null && last) SaveScreenshot(screenshotPath);
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(Path.Combine(screenshotFolder, $"screenshot-{DateTime.UtcNow:yyyyMMddTHHmmssfff}Z.png"));
+            start += Stopwatch.GetTimestamp() - saving; // writing a picture is not drawing
             Raylib.EndDrawing();
             times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }

@@ -70,18 +70,15 @@ public sealed class Slider : UiGraphic
     internal override void Draw(List<UiDrawItem> into, in UiPlacement at)
     {
         var r = at.Screen;
-        into.Add(UiDrawItem.ForSprite(r, color * at.Tint, Icons.Rounded, at.Scale * MathF.Min(1, r.Height / (2 * Icons.Rounded.Border * at.Scale))));
+        into.Add(UiDrawItem.ForSprite(r, color * at.Tint, Icons.Rounded));
         var inset = MathF.Min(3 * at.Scale, r.Height / 4);
         var inner = new PixelRect(r.X + inset, r.Y + inset, r.Width - 2 * inset, r.Height - 2 * inset);
         var fill = inner with { Width = inner.Width * NormalizedValue };
-        var fillScale = at.Scale * MathF.Min(1, inner.Height / (2 * Icons.Rounded.Border * at.Scale));
-        if (fill.Width > 0.5f) into.Add(UiDrawItem.ForSprite(fill, fillColor * at.Tint, Icons.Rounded, fillScale));
-        if (showHandle)
-        {
-            var d = r.Height * 1.5f;
-            var handle = new PixelRect(inner.X + fill.Width - d / 2, r.Y + r.Height / 2 - d / 2, d, d);
-            into.Add(UiDrawItem.ForSprite(handle, handleColor * at.Tint, Icons.Circle, at.Scale));
-        }
+        if (fill.Width > 0.5f) into.Add(UiDrawItem.ForSprite(fill, fillColor * at.Tint, Icons.Rounded));
+        if (!showHandle) return;
+        var d = r.Height * 1.5f;
+        var handle = new PixelRect(inner.X + fill.Width - d / 2, r.Y + r.Height / 2 - d / 2, d, d);
+        into.Add(UiDrawItem.ForSprite(handle, handleColor * at.Tint, Icons.Circle));
     }
 
     public static Slider Create(SceneObject parent, string name, float min, float max, float value, Vector2 anchor, Vector2 offset, Vector2 size)

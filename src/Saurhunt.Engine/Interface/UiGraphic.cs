@@ -27,9 +27,9 @@ public abstract class UiGraphic : Component
 }
 
 /// <summary>Where a graphic lands this frame: its window rectangle (top-left origin), the scale, and the tint from above.</summary>
-internal readonly record struct UiPlacement(PixelRect Screen, CanvasRect Rect, float Scale, Color Tint);
+internal readonly record struct UiPlacement(PixelRect Screen, float Scale, Color Tint);
 
-/// <summary>A sprite (or a plain colour when it has none) filling its rectangle.</summary>
+/// <summary>A sprite (or a plain colour when it has none) filling its rectangle, tinted by its colour.</summary>
 public class Image : UiGraphic
 {
     public Sprite? sprite;
@@ -55,7 +55,7 @@ public class Image : UiGraphic
                 r = r with { Y = r.Y + (r.Height - h) / 2, Height = h };
             }
         }
-        into.Add(UiDrawItem.ForSprite(r, tint, picture, at.Scale));
+        into.Add(UiDrawItem.ForSprite(r, tint, picture));
     }
 
     public static Image Create(SceneObject parent, string name, Sprite? sprite, Vector2 anchor, Vector2 offset, Vector2 size)
@@ -118,10 +118,10 @@ public enum UiDrawKind { Sprite, Text }
 
 /// <summary>One thing the window host draws for the interface, in window pixels (origin top-left).</summary>
 public readonly record struct UiDrawItem(
-    UiDrawKind Kind, PixelRect Rect, Color Color, Sprite? Sprite, string? Text, Font? Font, float FontSize, TextAlign Align, bool Shadow, float Scale)
+    UiDrawKind Kind, PixelRect Rect, Color Color, Sprite? Sprite, string? Text, Font? Font, float FontSize, TextAlign Align, bool Shadow)
 {
-    internal static UiDrawItem ForSprite(PixelRect r, Color c, Sprite? s, float scale) => new(UiDrawKind.Sprite, r, c, s, null, null, 0, default, false, scale);
+    internal static UiDrawItem ForSprite(PixelRect r, Color c, Sprite? s) => new(UiDrawKind.Sprite, r, c, s, null, null, 0, default, false);
 
     internal static UiDrawItem ForText(PixelRect r, Color c, string text, Font font, float size, TextAlign align, bool shadow) =>
-        new(UiDrawKind.Text, r, c, null, text, font, size, align, shadow, 1);
+        new(UiDrawKind.Text, r, c, null, text, font, size, align, shadow);
 }

@@ -22,11 +22,15 @@ public static class Ui
 public sealed class UiSystem
 {
     static readonly ConditionalWeakTable<Runtime, UiSystem> all = new();
+    const int MouseContact = int.MinValue;
 
     readonly Runtime runtime;
     readonly List<Canvas> canvases = [];
     readonly List<(UiGraphic Graphic, CanvasRect Rect)> targets = [];
     readonly List<UiDrawItem> drawList = [];
+    // What each pointer (the mouse or a finger, by id) pressed and still holds.
+    readonly (int Id, UiGraphic Pressed)[] contacts = new (int, UiGraphic)[InputState.MaxTouches + 1];
+    int contactCount;
     Button? hoveredButton, heldButton;
     float scale = 1;
 
@@ -101,12 +105,6 @@ public sealed class UiSystem
         PointerOverInterface = over;
         SetHover(hover, held);
     }
-
-    const int MouseContact = int.MinValue;
-
-    // What each pointer (the mouse or a finger, by id) pressed and still holds.
-    readonly (int Id, UiGraphic Pressed)[] contacts = new (int, UiGraphic)[InputState.MaxTouches + 1];
-    int contactCount;
 
     void Press(int id, Vector2 at, bool wentDown, bool isHeld, bool wentUp, ref Button? held)
     {
@@ -183,7 +181,7 @@ public sealed class UiSystem
             own.ScreenRect = ToScreen(rect, windowHeight);
         }
         var contentTint = tint;
-        var placement = new UiPlacement(ToScreen(rect, windowHeight), rect, scale, tint);
+        var placement = new UiPlacement(ToScreen(rect, windowHeight), scale, tint);
         for (var i = 0; i < list.Count; i++)
         {
             if (list[i] is not UiGraphic g || !g.live) continue;

@@ -278,7 +278,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         skyMaterial.Maps[0].Texture = gpu.Texture(clouds);
         var model = Matrix4x4.CreateScale(10f) * Matrix4x4.CreateTranslation(cameraPosition);
-        foreach (var part in gpu.Parts(skyDome)) Raylib.DrawMesh(part, skyMaterial, Matrix4x4.Transpose(model));
+        foreach (var piece in gpu.Pieces(skyDome)) Raylib.DrawMesh(piece, skyMaterial, Matrix4x4.Transpose(model));
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -300,9 +300,9 @@ internal sealed unsafe class FrameRenderer : IDisposable
     {
         UseMaterial(material);
         var transform = Matrix4x4.Transpose(world);
-        foreach (var part in gpu.Parts(mesh))
+        foreach (var piece in gpu.Pieces(mesh))
         {
-            Raylib.DrawMesh(part, litMaterial, transform);
+            Raylib.DrawMesh(piece, litMaterial, transform);
             DrawCalls++;
         }
     }

@@ -11,8 +11,6 @@ internal sealed class FrameTimes(int capacity = 4096)
     readonly double[] milliseconds = new double[capacity];
     long recorded;
 
-    public long Count => recorded;
-
     public void Add(double ms) => milliseconds[recorded++ % milliseconds.Length] = ms;
 
     /// <summary>Mean, median, 95th percentile and worst of the kept frames after the first <paramref name="warmUp"/>; none when there are too few.</summary>

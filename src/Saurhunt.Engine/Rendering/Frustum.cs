@@ -34,8 +34,6 @@ internal readonly record struct Aabb(Vector3 Min, Vector3 Max)
 
     /// <summary>How far a point is from the box: 0 inside it.</summary>
     public float DistanceTo(Vector3 p) => Vector3.Distance(p, Vector3.Clamp(p, Min, Max));
-
-    public Aabb Grow(float by) => new(Min - new Vector3(by), Max + new Vector3(by));
 }
 
 /// <summary>The six planes of a camera's view volume, for skipping what it cannot see.</summary>

@@ -9,11 +9,11 @@ namespace Saurhunt.Engine.Rendering;
 /// </summary>
 internal sealed unsafe class GpuCache : IDisposable
 {
-    const long KeepFrames = 300;
+    const long KeepFrames = 1800;
 
     sealed class GpuMesh
     {
-        public RlMesh[] Parts = [];
+        public RlMesh[] Pieces = [];
         public int Version;
         public long LastUsed;
     }
@@ -27,7 +27,7 @@ internal sealed unsafe class GpuCache : IDisposable
 
     readonly Dictionary<Mesh, GpuMesh> meshes = [];
     readonly Dictionary<Texture, GpuTexture> textures = [];
-    readonly List<RlMesh> dynamicSlots = [];
+    readonly List<(RlMesh Mesh, int Vertices, int Indices)> dynamicSlots = [];
     readonly List<Mesh> staleMeshes = [];
     readonly List<Texture> staleTextures = [];
     long frame;
@@ -39,21 +39,21 @@ internal sealed unsafe class GpuCache : IDisposable
     }
 
     /// <summary>The GPU pieces of a mesh (more than one when it has over 65 535 vertices).</summary>
-    public ReadOnlySpan<RlMesh> Parts(Mesh mesh)
+    public ReadOnlySpan<RlMesh> Pieces(Mesh mesh)
     {
         if (!meshes.TryGetValue(mesh, out var gpu))
         {
-            gpu = new GpuMesh { Parts = Upload(mesh), Version = mesh.Version };
+            gpu = new GpuMesh { Pieces = Upload(mesh), Version = mesh.Version };
             meshes[mesh] = gpu;
         }
         else if (gpu.Version != mesh.Version)
         {
-            foreach (var p in gpu.Parts) Raylib.UnloadMesh(p);
-            gpu.Parts = Upload(mesh);
+            foreach (var p in gpu.Pieces) Raylib.UnloadMesh(p);
+            gpu.Pieces = Upload(mesh);
             gpu.Version = mesh.Version;
         }
         gpu.LastUsed = frame;
-        return gpu.Parts;
+        return gpu.Pieces;
     }
 
     public Texture2D Texture(Texture texture)
@@ -73,23 +73,41 @@ internal sealed unsafe class GpuCache : IDisposable
         return gpu.Texture;
     }
 
-    /// <summary>Draws a frame's dynamic batch through one of a few reused GPU meshes (one per batch of the frame, so no upload waits on a draw).</summary>
+    /// <summary>
+    /// A GPU mesh holding a frame's dynamic batch: one of a few reused ones (one per batch of the frame, so
+    /// none is refilled while a draw may still read it), grown by doubling when a batch outgrows it.
+    /// </summary>
     public RlMesh Dynamic(int slot, DynamicBatch batch)
     {
-        while (dynamicSlots.Count <= slot) dynamicSlots.Add(MakeDynamic());
-        var m = dynamicSlots[slot];
+        while (dynamicSlots.Count <= slot) dynamicSlots.Add(default);
+        var (m, vertices, indices) = dynamicSlots[slot];
+        if (vertices < batch.VertexCount || indices < batch.IndexCount)
+        {
+            if (vertices > 0) Raylib.UnloadMesh(m);
+            vertices = Math.Min(DynamicBatch.MaxVertices, Grow(vertices, batch.VertexCount));
+            indices = Grow(indices, batch.IndexCount);
+            m = MakeDynamic(vertices, indices);
+        }
         fixed (System.Numerics.Vector3* p = batch.Positions) Raylib.UpdateMeshBuffer(m, RlMesh.VboIdIndexVertices, p, batch.VertexCount * 12, 0);
         fixed (System.Numerics.Vector2* t = batch.Uvs) Raylib.UpdateMeshBuffer(m, RlMesh.VboIdIndexTexCoords, t, batch.VertexCount * 8, 0);
         fixed (System.Numerics.Vector3* n = batch.Normals) Raylib.UpdateMeshBuffer(m, RlMesh.VboIdIndexNormals, n, batch.VertexCount * 12, 0);
         fixed (uint* c = batch.Colors) Raylib.UpdateMeshBuffer(m, RlMesh.VboIdIndexColors, c, batch.VertexCount * 4, 0);
         fixed (ushort* i = batch.Indices) Rlgl.UpdateVertexBufferElements(m.VboId[RlMesh.VboIdIndexIndices], i, batch.IndexCount * 2, 0);
         m.TriangleCount = batch.IndexCount / 3;
+        dynamicSlots[slot] = (m, vertices, indices);
         return m;
     }
 
-    static RlMesh MakeDynamic()
+    static int Grow(int capacity, int needed)
     {
-        var m = new RlMesh(DynamicBatch.MaxVertices, DynamicBatch.MaxIndices / 3);
+        var c = Math.Max(capacity, 1024);
+        while (c < needed) c *= 2;
+        return c;
+    }
+
+    static RlMesh MakeDynamic(int vertices, int indices)
+    {
+        var m = new RlMesh(vertices, indices / 3);
         m.AllocVertices();
         m.AllocNormals();
         m.AllocTexCoords();
@@ -103,7 +121,7 @@ internal sealed unsafe class GpuCache : IDisposable
     static RlMesh[] Upload(Mesh mesh)
     {
         var chunks = MeshChunks.Split(mesh);
-        var parts = new List<RlMesh>(chunks.Count);
+        var pieces = new List<RlMesh>(chunks.Count);
         foreach (var chunk in chunks)
         {
             if (chunk.Indices.Length == 0) continue;
@@ -129,11 +147,11 @@ internal sealed unsafe class GpuCache : IDisposable
             }
             chunk.Indices.CopyTo(m.IndicesAs<ushort>());
             Raylib.UploadMesh(ref m, false);
-            // The GPU has its copy; the managed mesh keeps ours. The indices stay: drawing checks for them.
+            // The GPU has its copy; the managed mesh keeps ours.
             FreeCpuCopy(ref m);
-            parts.Add(m);
+            pieces.Add(m);
         }
-        return [.. parts];
+        return [.. pieces];
     }
 
     static void FreeCpuCopy(ref RlMesh m)
@@ -142,6 +160,9 @@ internal sealed unsafe class GpuCache : IDisposable
         Raylib.MemFree(m.Normals); m.Normals = null;
         Raylib.MemFree(m.TexCoords); m.TexCoords = null;
         Raylib.MemFree(m.Colors); m.Colors = null;
+        // Drawing only asks whether there are indices to choose an indexed draw: a stand-in will do.
+        Raylib.MemFree(m.Indices);
+        m.Indices = (ushort*)Raylib.MemAlloc(sizeof(ushort));
     }
 
     static Texture2D Upload(Texture texture)
@@ -170,7 +191,7 @@ internal sealed unsafe class GpuCache : IDisposable
             if (frame - gpu.LastUsed > KeepFrames) staleMeshes.Add(mesh);
         foreach (var mesh in staleMeshes)
         {
-            foreach (var p in meshes[mesh].Parts) Raylib.UnloadMesh(p);
+            foreach (var p in meshes[mesh].Pieces) Raylib.UnloadMesh(p);
             meshes.Remove(mesh);
         }
         staleMeshes.Clear();
@@ -186,10 +207,11 @@ internal sealed unsafe class GpuCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in dynamicSlots) Raylib.UnloadMesh(m);
+        foreach (var slot in dynamicSlots)
+            if (slot.Vertices > 0) Raylib.UnloadMesh(slot.Mesh);
         dynamicSlots.Clear();
         foreach (var gpu in meshes.Values)
-            foreach (var p in gpu.Parts) Raylib.UnloadMesh(p);
+            foreach (var p in gpu.Pieces) Raylib.UnloadMesh(p);
         foreach (var gpu in textures.Values) Raylib.UnloadTexture(gpu.Texture);
         meshes.Clear();
         textures.Clear();

@@ -4,7 +4,7 @@ using Saurhunt.Engine.Core;
 namespace Saurhunt.Engine.Rendering;
 
 /// <summary>
-/// Puts a mesh together from vertices and triangles, or from whole parts placed with a transform (a tree
+/// Puts a mesh together from vertices and triangles, or from whole meshes placed with a transform (a tree
 /// from a trunk and three cones, a static batch from a hundred rocks). Triangles are wound to face the
 /// way their vertex normals point, and triangles with no area are dropped.
 /// </summary>
@@ -57,21 +57,21 @@ public sealed class MeshBuilder
     }
 
     /// <summary>Adds a copy of a whole mesh moved by <paramref name="transform"/>, its colours multiplied by <paramref name="tint"/>.</summary>
-    public MeshBuilder Add(Mesh part, Matrix4x4 transform, Color? tint = null)
+    public MeshBuilder Add(Mesh piece, Matrix4x4 transform, Color? tint = null)
     {
         var normalMatrix = NormalMatrix(transform);
         var mirrored = transform.GetDeterminant() < 0;
         var first = positions.Count;
         var t = tint ?? Color.White;
-        for (var i = 0; i < part.VertexCount; i++)
+        for (var i = 0; i < piece.VertexCount; i++)
         {
-            positions.Add(Vector3.Transform(part.Positions[i], transform));
-            var n = Vector3.TransformNormal(part.Normals[i], normalMatrix);
+            positions.Add(Vector3.Transform(piece.Positions[i], transform));
+            var n = Vector3.TransformNormal(piece.Normals[i], normalMatrix);
             normals.Add(n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY);
-            colors.Add(part.Colors[i] * t);
-            uvs.Add(part.Uvs[i]);
+            colors.Add(piece.Colors[i] * t);
+            uvs.Add(piece.Uvs[i]);
         }
-        var source = part.Indices;
+        var source = piece.Indices;
         for (var i = 0; i < source.Length; i += 3)
         {
             indices.Add(first + source[i]);
@@ -83,12 +83,12 @@ public sealed class MeshBuilder
     }
 
     /// <summary>Adds a copy of a mesh placed at a position, rotation and scale.</summary>
-    public MeshBuilder Add(Mesh part, Vector3 position, Quaternion rotation, Vector3 scale, Color? tint = null) =>
-        Add(part, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position), tint);
+    public MeshBuilder Add(Mesh piece, Vector3 position, Quaternion rotation, Vector3 scale, Color? tint = null) =>
+        Add(piece, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position), tint);
 
     /// <summary>Adds a copy of a mesh placed at a position with Euler angles in degrees and a uniform scale.</summary>
-    public MeshBuilder Add(Mesh part, Vector3 position, Vector3 eulerDegrees = default, float scale = 1f, Color? tint = null) =>
-        Add(part, position, Rotations.FromEuler(eulerDegrees), new Vector3(scale), tint);
+    public MeshBuilder Add(Mesh piece, Vector3 position, Vector3 eulerDegrees = default, float scale = 1f, Color? tint = null) =>
+        Add(piece, position, Rotations.FromEuler(eulerDegrees), new Vector3(scale), tint);
 
     public Mesh Build(string name) =>
         new(name, [.. positions], [.. normals], [.. colors], [.. uvs], [.. indices]);

@@ -80,6 +80,30 @@ public class ButtonTests
     }
 
     [Fact]
+    public void A_finger_taps_like_the_mouse_clicks_and_a_cancelled_touch_does_nothing()
+    {
+        using var ui = new UiWorld();
+        var ops = new Operations();
+        ui.World.Add("Game", ops);
+        var play = Button.Create(ui.Canvas, "Play", "Play", Anchor.Center, Vector2.Zero, new Vector2(200, 60)).Bind(ops, "Play");
+        var at = ui.CentreOf(play);
+        var host = ui.World.Host;
+
+        host.BeginTouch(3, at);
+        ui.Step();
+        Assert.True(ui.Ui.PointerOverInterface); // the mouse is elsewhere; the finger counts
+        host.EndTouch(3);
+        ui.Step(2);
+        Assert.Equal(["Play"], ops.calls);
+
+        host.BeginTouch(4, at);
+        ui.Step();
+        host.CancelTouch(4);
+        ui.Step(2);
+        Assert.Equal(["Play"], ops.calls);
+    }
+
+    [Fact]
     public void A_click_on_a_picture_inside_a_button_reaches_the_button()
     {
         using var ui = new UiWorld();

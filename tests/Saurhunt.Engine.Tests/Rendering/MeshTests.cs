@@ -64,19 +64,19 @@ public class MeshTests
     }
 
     [Fact]
-    public void Merged_parts_keep_their_placement_colour_and_numbering()
+    public void Merged_meshes_keep_their_placement_colour_and_numbering()
     {
-        var part = Meshes.Box(Vector3.One, Color.White);
+        var piece = Meshes.Box(Vector3.One, Color.White);
         var merged = new MeshBuilder()
-            .Add(part, new Vector3(10, 0, 0), tint: Color.Red)
-            .Add(part, new Vector3(0, 0, -10), new Vector3(0, 90, 0), 2f)
+            .Add(piece, new Vector3(10, 0, 0), tint: Color.Red)
+            .Add(piece, new Vector3(0, 0, -10), new Vector3(0, 90, 0), 2f)
             .Build("Two");
-        Assert.Equal(2 * part.VertexCount, merged.VertexCount);
+        Assert.Equal(2 * piece.VertexCount, merged.VertexCount);
         Assert.Equal(new Vector3(-1, -1, -11), merged.BoundsMin);
         Assert.Equal(new Vector3(10.5f, 1f, 0.5f), merged.BoundsMax);
         Assert.Equal(Color.Red, merged.Colors[0]);
         Assert.Equal(Color.White, merged.Colors[^1]);
-        Assert.All(merged.Indices[part.Indices.Length..], i => Assert.InRange(i, part.VertexCount, merged.VertexCount - 1));
+        Assert.All(merged.Indices[piece.Indices.Length..], i => Assert.InRange(i, piece.VertexCount, merged.VertexCount - 1));
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public class MeshTests
         var e = Assert.Throws<ArgumentException>(() => new Mesh("Bad", one, one, new Color[3], new Vector2[3], [0, 1, 3]));
         Assert.Contains("Bad", e.Message);
         Assert.Throws<ArgumentException>(() => new Mesh("Short", one, one, new Color[2], new Vector2[3], [0, 1, 2]));
-        Assert.Throws<ArgumentException>(() => new Mesh("Partial", one, one, new Color[3], new Vector2[3], [0, 1]));
+        Assert.Throws<ArgumentException>(() => new Mesh("Unfinished", one, one, new Color[3], new Vector2[3], [0, 1]));
     }
 
     [Fact]

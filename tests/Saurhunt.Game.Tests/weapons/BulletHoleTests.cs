@@ -191,6 +191,23 @@ public class BulletHoleTests
     }
 
     [Fact]
+    public void Each_copy_of_a_gun_template_resolves_its_own_groups()
+    {
+        using var world = new WeaponWorld(player: false);
+        var pool = MakePool(world, "Rock Holes");
+        var template = new SceneObject("Gun Template");
+        var designed = new Weapon { playerWeapon = false, bulletHoleGroups = [new("Rock", null, null, null)], bulletHolePoolNames = ["Rock Holes"] };
+        template.AddComponent(designed);
+
+        var copy = world.Runtime.Instantiate(template).GetComponent<Weapon>()!;
+        world.Step();
+
+        Assert.Same(pool, copy.bulletHoleGroups[0].bulletHole);
+        Assert.Null(designed.bulletHoleGroups[0].bulletHole);
+        Assert.Equal("Rock", copy.bulletHoleGroups[0].tag);
+    }
+
+    [Fact]
     public void The_hole_lies_on_the_hit_facing_out_of_the_surface()
     {
         using var world = new WeaponWorld(player: false);

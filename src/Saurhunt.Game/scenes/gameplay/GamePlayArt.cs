@@ -11,17 +11,12 @@ internal static class GamePlayArt
     public static readonly Material Bark = new("Bark", Color.Hex(0x6B4A2E));
     public static readonly Material Leaves = new("Leaves", Color.Hex(0x2E6B34));
     public static readonly Material Stone = new("Stone", Color.Hex(0x8A877F));
-    public static readonly Material GunMetal = new("Gun metal", Color.Hex(0x3A3D42));
-    public static readonly Material GunWood = new("Gun wood", Color.Hex(0x5A3A22));
     public static readonly Material Marker = new("Marker", Color.Hex(0xE8D44D), Shading.Unlit);
     public static readonly Material Rain = new("Rain", new Color(0.7f, 0.78f, 0.9f, 0.55f), Shading.Additive) { MainTexture = Textures.Streak };
 
     public static readonly Mesh Trunk = Meshes.Cylinder(0.35f, 0.25f, 4f, 10);
     public static readonly Mesh Crown = Meshes.Cone(2.2f, 6f, 12);
     public static readonly Mesh Rock = Meshes.Sphere(1f, 10, 7);
-    public static readonly Mesh GunBody = Meshes.Box(new Vector3(0.055f, 0.08f, 0.5f));
-    public static readonly Mesh GunBarrel = Meshes.Cylinder(0.025f, 0.025f, 0.5f, 8);
-    public static readonly Mesh ScopeTube = Meshes.Cylinder(0.028f, 0.028f, 0.24f, 10);
 
     /// <summary>A thin cross with a gap in the middle and a dot, white, to be tinted.</summary>
     public static readonly Sprite Crosshair = Picture("Crosshair", 64, (u, v) =>

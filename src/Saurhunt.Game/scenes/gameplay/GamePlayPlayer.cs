@@ -9,7 +9,7 @@ namespace Saurhunt.Game.scenes.gameplay;
 /// <summary>
 /// The player, "FPS Player": a capsule body that walks the ground, its health, its camera with mouse and
 /// touch look, and the weapon set. Slots 3 to 7 hold shop guns 0 to 4 (7 is the sniper rifle with its
-/// scope); they are plain models until the guns themselves are fitted, and slots 0 to 2 are empty.
+/// scope); slots 0 to 2 are empty.
 /// </summary>
 internal sealed class GamePlayPlayer
 {
@@ -23,8 +23,6 @@ internal sealed class GamePlayPlayer
     public readonly PlayerHealth Health;
     public readonly WeaponSet Weapons;
     public readonly Scope Scope;
-
-    static readonly string[] GunNames = ["Hunting Pistol", "Carbine", "Assault Rifle", "Heavy Rifle", "Sniper Rifle"];
 
     public GamePlayPlayer(GamePlayInterface hud)
     {
@@ -58,34 +56,5 @@ internal sealed class GamePlayPlayer
         Scope.control = hud.ScopeControl;
         Scope.model = sniper.Transform.Find("Model")!.SceneObject;
         Scope.zoomedFieldOfView = 14;
-    }
-
-    /// <summary>A gun's model held low on the right of the view; longer and darker for the bigger guns.</summary>
-    static SceneObject Gun(SceneObject set, string name, int gun)
-    {
-        var o = set.CreateChild(name, new Vector3(0.21f, -0.2f, 0.55f));
-        var model = o.CreateChild("Model");
-        var length = 0.6f + gun * 0.1f;
-        var body = model.CreateChild("Body");
-        body.Transform.LocalScale = new Vector3(1, 1, length);
-        Draw(body, GamePlayArt.GunBody, gun == 0 ? GamePlayArt.GunMetal : GamePlayArt.GunWood);
-        var barrel = model.CreateChild("Barrel", new Vector3(0, 0.02f, length * 0.2f + 0.2f));
-        barrel.Transform.LocalRotation = Rotations.FromEuler(90, 0, 0);
-        barrel.Transform.LocalScale = new Vector3(0.8f, 0.5f + gun * 0.12f, 0.8f);
-        Draw(barrel, GamePlayArt.GunBarrel, GamePlayArt.GunMetal);
-        if (gun == 4)
-        {
-            var tube = model.CreateChild("Scope", new Vector3(0, 0.075f, 0.02f));
-            tube.Transform.LocalRotation = Rotations.FromEuler(90, 0, 0);
-            Draw(tube, GamePlayArt.ScopeTube, GamePlayArt.GunMetal);
-        }
-        return o;
-    }
-
-    static void Draw(SceneObject o, Mesh mesh, Material material)
-    {
-        var r = o.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.sharedMaterial = material;
     }
 }

@@ -117,7 +117,7 @@ public static class Showroom
             o.Transform.LocalPosition = new Vector3(x, y - (isRock ? 0.3f * scale : 0.1f), z);
             o.Transform.LocalEulerAngles = new Vector3(0, (float)r.NextDouble() * 360, 0);
             o.Transform.LocalScale = new Vector3(scale);
-            o.AddComponent(new MeshRenderer { mesh = mesh.Near, lowDetailMesh = mesh.Far, lowDetailDistance = 40, sharedMaterial = scenery, isStatic = true });
+            o.AddComponent(new MeshRenderer { mesh = mesh.Near, lowDetailMesh = mesh.Far, lowDetailDistance = 32, sharedMaterial = scenery, isStatic = true });
             placed++;
         }
     }
@@ -221,7 +221,7 @@ public static class Showroom
         gun.Transform.LookAt(target);
         gun.AddComponent(new MeshRenderer { mesh = Meshes.Sphere(0.3f, 12, 8), sharedMaterial = new Material("Emitter", Color.Hex(0x3A3F48)) });
         var beamMaterial = new Material("Beam", new Color(1f, 0.45f, 0.2f), Shading.Additive, Textures.GlowLine);
-        var beam = new LineRenderer { startWidth = 0.25f, endWidth = 0.5f, sharedMaterial = beamMaterial, startColor = new Color(1, 0.9f, 0.7f), endColor = new Color(1, 0.4f, 0.2f) };
+        var beam = new LineRenderer { startWidth = 0.35f, endWidth = 0.7f, sharedMaterial = beamMaterial, startColor = new Color(1, 0.9f, 0.7f), endColor = new Color(1, 0.4f, 0.2f) };
         beam.PositionCount = 3;
         beam.SetPosition(0, muzzle);
         beam.SetPosition(1, Vector3.Lerp(muzzle, target, 0.5f) + new Vector3(0, 0.15f, 0));

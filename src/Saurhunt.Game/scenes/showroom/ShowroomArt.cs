@@ -87,21 +87,28 @@ internal static class ShowroomArt
             var at = new Vector3(MathF.Cos(a) * d, height + (float)r.NextDouble() * 1.6f - (i == 0 ? -0.6f : 0.3f), MathF.Sin(a) * d);
             var size = (i == 0 ? 2.2f : 1.3f + (float)r.NextDouble() * 0.6f) * (low ? 1.15f : 1);
             var green = Color.Lerp(Color.Hex(0x3E6B25), Color.Hex(0x6E9A35), (float)r.NextDouble());
-            b.Add(low ? Meshes.Sphere(size, 6, 4, green) : Meshes.Sphere(size, 9, 6, green), Matrix4x4.CreateScale(1, 0.85f, 1) * Matrix4x4.CreateTranslation(at));
+            b.Add(low ? Meshes.Sphere(size, 5, 3, green) : Meshes.Sphere(size, 8, 5, green), Matrix4x4.CreateScale(1, 0.85f, 1) * Matrix4x4.CreateTranslation(at));
         }
         return Shade(b.Build($"Broadleaf{seed}"), 0.6f, 1.1f);
     }
 
-    /// <summary>A faceted boulder; the low-detail one has fewer, larger facets.</summary>
+    /// <summary>A faceted boulder; the low-detail one is a smooth lump of the same shape, a third of the vertices.</summary>
     public static Mesh Rock(int seed, bool low = false)
     {
         var sphere = low ? Meshes.Sphere(1f, 6, 4) : Meshes.Sphere(1f, 9, 6);
         var grey = Color.Lerp(Color.Hex(0x77736B), Color.Hex(0x948E80), (seed % 5) / 4f);
+        Vector3 Bump(Vector3 v) => v * (0.75f + 0.45f * (Noise(v.X * 1.7f + seed, v.Z * 1.7f - seed, seed) * 0.5f + 0.5f)) * new Vector3(1, 0.62f, 1.1f);
+        if (low)
+        {
+            var lump = new Mesh($"Rock{seed} far", [.. sphere.Positions.Select(Bump)], new Vector3[sphere.VertexCount],
+                [.. Enumerable.Repeat(grey, sphere.VertexCount)], sphere.Uvs, sphere.Indices);
+            lump.RecalculateNormals();
+            return lump;
+        }
         var b = new MeshBuilder();
         // Flat faces: every triangle its own three corners, pushed out by noise of where they are.
         var p = sphere.Positions;
         var idx = sphere.Indices;
-        Vector3 Bump(Vector3 v) => v * (0.75f + 0.45f * (Noise(v.X * 1.7f + seed, v.Z * 1.7f - seed, seed) * 0.5f + 0.5f)) * new Vector3(1, 0.62f, 1.1f);
         for (var i = 0; i < idx.Length; i += 3)
         {
             var a = Bump(p[idx[i]]);

@@ -155,7 +155,7 @@ internal sealed class BeamGun : Component
         time += Clock.DeltaTime;
         if (beam?.sharedMaterial is not { } material) return;
         var shot = Math.Clamp(1 - sinceFired / fadeSeconds, 0, 1);
-        var idle = 0.35f + 0.15f * MathF.Sin(time * 5);
+        var idle = 0.6f + 0.2f * MathF.Sin(time * 5);
         material.SetColor(Material.TintColorName, new Color(1, 1, 1, MathF.Max(idle, shot * shot)));
     }
 }

@@ -21,6 +21,7 @@ public static class GameSettings
         Packages.Ads.AdNetworkSettings.Declare(schema);
         ads.AdIdentifierSettings.Declare(schema);
         utilities.SceneAids.Declare(schema);
+        menus.MenuLinks.Declare(schema);
         return schema;
     }
 }

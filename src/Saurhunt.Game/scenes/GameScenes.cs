@@ -10,8 +10,8 @@ public static class GameScenes
 
     public static void Register(Scenes scenes)
     {
-        scenes.Register(Boot, "Boot", rt => PlainScene.Build(rt, "Boot"));
-        scenes.Register(Menu, "Menu", rt => PlainScene.Build(rt, "Menu"));
+        scenes.Register(Boot, boot.BootScene.Name, boot.BootScene.Build);
+        scenes.Register(Menu, menu.MenuScene.Name, menu.MenuScene.Build);
         scenes.Register(GamePlay, GamePlayName, gameplay.GamePlayScene.Build);
         scenes.Register(showroom.Showroom.BuildIndex, showroom.Showroom.Name, showroom.Showroom.Build);
         scenes.Register(rigdemo.RigDemoScene.BuildIndex, rigdemo.RigDemoScene.Name, rigdemo.RigDemoScene.Build);

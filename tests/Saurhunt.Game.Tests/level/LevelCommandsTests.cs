@@ -28,14 +28,16 @@ public class LevelCommandsTests
         run.Seconds(0.5f);
 
         run.Manager.next();
-        run.Step(2);
+        run.Step();
 
+        // Read before the loaded scene's first frame: the menu clears the flag when it starts.
         Assert.Equal(scene, run.Runtime.Scenes.ActiveIndex);
         Assert.Equal(4 + keyRaise, run.Prefs.GetInt(key));
         Assert.Equal(4, run.Prefs.GetInt(other));
         Assert.Equal(levelAfter, sniper ? MenuMain.SniperModeCurrentLevel : MenuMain.currentLevel);
         Assert.Equal(lastLevel, MenuMain.islastlevel);
         Assert.Subset(new HashSet<string> { "TotalCoins", "LevelsCompleted", "Sniper_M_LevelsCompleted", "Ads" }, run.Prefs.Keys.ToHashSet());
+        run.Step();
         if (scene == 2)
         {
             // The fresh scene plays the following level.

@@ -1,0 +1,85 @@
+using Saurhunt.Engine.Core;
+using Saurhunt.Engine.Interface;
+using Saurhunt.Game.ads;
+
+namespace Saurhunt.Game.menus;
+
+// The two level selections: unlocking, three pages each, and starting the level chosen.
+public partial class MenuMain
+{
+    const string GamePlayScene = "GamePlay";
+    const float LoadDelay = 0.5f;
+
+    /// <summary>Button i can be pressed once the mode's counter has reached i, so the first is always open.</summary>
+    void Unlock(Button[] buttons, string key)
+    {
+        if (!Prefs.HasKey(key)) Prefs.SetInt(key, 0);
+        for (var i = 0; i < buttons.Length; i++) buttons[i].interactable = Prefs.GetInt(key) >= i;
+    }
+
+    static void ShowPage(SceneObject[] pages, int shown)
+    {
+        for (var i = 0; i < pages.Length; i++) pages[i].SetActive(i == shown);
+    }
+
+    /// <summary>A normal level button: its argument is the level number, 1 to 10.</summary>
+    public void levelselection(int levelopen)
+    {
+        newmode = false;
+        currentLevel = levelopen;
+        num = levelopen;
+        Loading();
+        Schedule(nameof(LoadNewScene), LoadDelay);
+    }
+
+    /// <summary>A sniper level button: its argument is the level number, 1 to 10.</summary>
+    public void Sniperlevelselection(int levelopen_1)
+    {
+        newmode = true;
+        SniperModeCurrentLevel = levelopen_1;
+        num_1 = levelopen_1;
+        Loading();
+        Schedule(nameof(LoadNewScene), LoadDelay);
+    }
+
+    /// <summary>The mode selection's sniper button: straight to the sniper levels, without the gun shop.</summary>
+    public void SniperModeLevels()
+    {
+        ModesSelection.SetActive(false);
+        SniperModeLevelSelction.SetActive(true);
+    }
+
+    public void Forword() => a = a == 2 ? 0 : a + 1;
+
+    public void Backword() => a = a == 0 ? 2 : a - 1;
+
+    public void SniperModeFroword() => b = b == 2 ? 0 : b + 1;
+
+    public void SniperModeBackword() => b = b == 0 ? 2 : b - 1;
+
+    public void LevelBack()
+    {
+        LevelSelectionPanel.SetActive(false);
+        GunSelectionPanel.SetActive(true);
+        selectGuns.SetActive(true);
+        gunBg.SetActive(true);
+    }
+
+    public void SniperBack()
+    {
+        SniperModeLevelSelction.SetActive(false);
+        ModesSelection.SetActive(true);
+    }
+
+    /// <summary>Puts the loading panel up and asks for an interstitial while "GamePlay" is on its way.</summary>
+    public void Loading()
+    {
+        mainPanel.SetActive(false);
+        LevelSelectionPanel.SetActive(false);
+        GunSelectionPanel.SetActive(false);
+        loadingPanel.SetActive(true);
+        AdsManager.Instance?.ShowInterstitail();
+    }
+
+    public void LoadNewScene() => Scenes.Load(GamePlayScene);
+}

@@ -1,0 +1,190 @@
+using Saurhunt.Engine.Audio;
+using Saurhunt.Engine.Services;
+using Saurhunt.Engine.Storage;
+using Saurhunt.Game.menus;
+using Saurhunt.Game.scenes;
+using Saurhunt.Packages.Ads;
+
+namespace Saurhunt.Game.Tests.menus;
+
+[Collection("Game")]
+public class SettingsTests
+{
+    /// <summary>Lets a full-screen ad close by itself (nobody is at the window) and the next one load.</summary>
+    static void Dismiss(MenuWorld world)
+    {
+        world.Host.StepSeconds(Interstitial.CloseAfterSeconds + 0.2f);
+        Assert.Null(world.Layer.Current);
+        world.CompleteAdLoads();
+    }
+
+    static FullScreenAd.Kind? Shown(MenuWorld world) => world.Layer.Current?.AdKind;
+
+    [Fact]
+    public void Settings_shows_an_interstitial_then_a_video_on_the_ad_counter_and_the_big_banner_until_Back()
+    {
+        using var world = new MenuWorld().Boot();
+        world.CompleteAdLoads();
+        var m = world.Menu;
+        var banner = world.Layer.Banners.Single(b => b.Place == BannerPlace.TopLeft);
+
+        m.Settings();
+        Assert.Equal(FullScreenAd.Kind.Interstitial, Shown(world));
+        Assert.Equal(1, world.Prefs.GetInt("Ads"));
+        Assert.True(banner.IsShown);
+        Assert.Equal("settings", world.Showing());
+        Dismiss(world);
+
+        m.Back();
+        Assert.False(banner.IsShown);
+        Assert.Equal("main Bg dinos", world.Showing());
+
+        m.Settings();
+        Assert.Equal(FullScreenAd.Kind.Video, Shown(world));
+        Assert.Equal(0, world.Prefs.GetInt("Ads"));
+    }
+
+    [Fact]
+    public void Quit_shows_an_interstitial_every_time_while_the_counter_goes_0_1_0()
+    {
+        using var world = new MenuWorld().Boot();
+        world.CompleteAdLoads();
+        var m = world.Menu;
+        var banner = world.Layer.Banners.Single(b => b.Place == BannerPlace.TopLeft);
+
+        var counter = new List<int>();
+        for (var i = 0; i < 2; i++)
+        {
+            m.Quit();
+            Assert.Equal(FullScreenAd.Kind.Interstitial, Shown(world));
+            Assert.True(banner.IsShown);
+            Assert.Equal("quit", world.Showing());
+            counter.Add(world.Prefs.GetInt("Ads"));
+            Dismiss(world);
+            m.Back();
+        }
+        Assert.Equal([1, 0], counter);
+
+        // "No" puts only the main panel back: the stones, the dinosaurs and the banner stay as they were.
+        m.Quit();
+        Dismiss(world);
+        world.Press(m.QuitPanal, "No");
+        Assert.Equal("main", world.Showing());
+        Assert.True(banner.IsShown);
+    }
+
+    [Fact]
+    public void Yes_ends_the_game_and_the_host_saves_the_store_on_the_way_out()
+    {
+        var folder = Directory.CreateTempSubdirectory("saurhunt-menu-").FullName;
+        try
+        {
+            var log = Log.Memory();
+            using var runtime = new Engine.Core.Runtime(log, PreferenceStore.Open(folder, log), settings: Settings.Load(null, GameSettings.Schema(), log));
+            GameScenes.Register(runtime.Scenes);
+            runtime.Start(GameScenes.Menu);
+            var host = new Engine.Hosting.HeadlessHost(runtime, 0.1f);
+            host.Step();
+            MenuMain.instance!.Quit();
+            MenuMain.instance.YasQuit();
+
+            Assert.True(runtime.QuitRequested);
+            Assert.Equal(0, host.Run(100));
+            Assert.Equal(800, PreferenceStore.Open(folder, log).GetInt("TotalCoins"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+            MenuMain.instance = null;
+        }
+    }
+
+    [Fact]
+    public void Music_turns_the_volume_up_on_the_first_press_and_mutes_on_the_second()
+    {
+        using var world = new MenuWorld().Open();
+        AudioListener.Volume = 0; // muted on an earlier visit: the volume outlives the menu
+        var m = world.Menu;
+        world.Press(m.mainPanel, "Settings");
+
+        var seen = new List<(float, bool, bool)>();
+        for (var i = 0; i < 3; i++)
+        {
+            world.Press(m.SettingsPanel, "Music Button");
+            seen.Add((AudioListener.Volume, m.musOn.ActiveSelf, m.musOff.ActiveSelf));
+        }
+        Assert.Equal([(1f, true, false), (0f, false, true), (1f, true, false)], seen);
+        Assert.Equal(5, world.Prefs.Keys.Count); // nothing stored
+    }
+
+    [Theory]
+    [InlineData(1, 0, false)]
+    [InlineData(0, 1, true)]
+    [InlineData(5, 5, null)]
+    public void The_sound_switch_flips_1_and_0_and_its_markers_and_leaves_other_values(int stored, int after, bool? on)
+    {
+        using var world = new MenuWorld().Open();
+        var m = world.Menu;
+        world.Prefs.SetInt("Sounds", stored);
+        var markersBefore = (m.On.ActiveSelf, m.Off.ActiveSelf);
+
+        m.Settings();
+        world.Press(m.SettingsPanel, "Sound Button");
+
+        Assert.Equal(after, world.Prefs.GetInt("Sounds"));
+        Assert.Equal(on is { } shown ? (shown, !shown) : markersBefore, (m.On.ActiveSelf, m.Off.ActiveSelf));
+        Assert.Same(m.SoundOn, m.SoundBtn.GetComponent<Engine.Interface.Image>()!.sprite);
+    }
+
+    [Fact]
+    public void The_link_buttons_open_their_configured_pages_and_an_empty_one_opens_nothing()
+    {
+        var dir = Directory.CreateTempSubdirectory("saurhunt-links-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, Settings.FileName), """
+                { "StoreAddress": "https://store.example/saurhunt", "PublisherAddress": "https://store.example/publisher",
+                  "PrivacyPolicyAddress": "", "OtherGameAddress": "https://store.example/raptor-rally",
+                  "TessaloonAddress": "file:///etc/passwd" }
+                """);
+            var log = Log.Memory();
+            using var world = new MenuWorld(settings: Settings.Load(dir, GameSettings.Schema(), log)).Open();
+            var m = world.Menu;
+            m.Settings();
+            foreach (var name in new[] { "Rate Us", "More Games", "Privacy", "Raptor Rally", "Tessaloon" }) world.Press(m.SettingsPanel, name);
+
+            // The file's scheme is refused when the settings are read, so Tessaloon opens its default page.
+            Assert.Equal(
+                ["https://store.example/saurhunt", "https://store.example/publisher", "https://store.example/raptor-rally", "https://saurhunt.example/games/tessaloon"],
+                world.Services.Opened);
+            Assert.Contains(world.Log.Recent(), l => l.Text.Contains("\"PrivacyPolicyAddress\" is empty", StringComparison.Ordinal));
+            Assert.Equal("settings", world.Showing());
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void A_reward_video_watched_to_the_end_reloads_the_menu_with_500_more_coins_and_gun_0()
+    {
+        using var world = new MenuWorld().Boot();
+        world.CompleteAdLoads();
+        var m = world.Menu;
+        m.playMain();
+        m.playMain();
+        m.GunSelectBtn("Next");
+        m.Back();
+        m.Back();
+
+        world.Press(m.mainPanel, "Reward");
+        world.Host.StepSeconds(FullScreenAd.VideoSeconds);
+        Assert.True(world.Ads.Worker.WaitIdle(TimeSpan.FromSeconds(10)));
+        world.Host.Step(3);
+
+        Assert.NotSame(m, world.Menu);
+        Assert.Equal(1300, world.Coins);
+        Assert.Equal("main Bg dinos", world.Showing());
+        Assert.Equal(0, MenuMain.SelectedGun);
+        Assert.Equal(0, world.Menu.GunActive);
+        Assert.True(world.Menu.Guns[0].ActiveSelf);
+    }
+}

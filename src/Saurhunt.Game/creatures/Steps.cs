@@ -15,7 +15,7 @@ internal static class Steps
         return from + way * (step / length);
     }
 
-    /// <summary>Part of the way from the current rotation to looking at <paramref name="point"/>; the factor is clamped to [0, 1].</summary>
+    /// <summary>Some of the way from the current rotation to looking at <paramref name="point"/>; the factor is clamped to [0, 1].</summary>
     public static void TurnToward(Transform t, Vector3 point, float factor)
     {
         var along = point - t.Position;

@@ -65,13 +65,35 @@ internal sealed class BodyPlan
     public required Color Back, Belly, Stripe, Accent, Claw, Eye;
     /// <summary>Stripes across the back: how many per metre and how strong (0 for none).</summary>
     public float StripeFrequency = 1, StripeStrength = 0.5f;
+    /// <summary>Longest gap between the rings of a lofted piece: close enough for the stripes to show.</summary>
+    public float RingSpacing => Math.Clamp(0.2f / MathF.Max(StripeFrequency, 0.1f), 0.07f, 0.3f);
+    /// <summary>The whole animal is built at this size (every length above is before it).</summary>
+    public float Scale = 1;
+    /// <summary>The head (with its jaw, horns and frill) is built at this size.</summary>
+    public float HeadScale = 1;
 
     /// <summary>Natural cycle lengths of a walk and a run for this leg length (seconds), before speed adjusts them.</summary>
     public float WalkCycle => 2.3f * MathF.Sqrt(HipHeight / 9.81f);
     public float RunCycle => 1.45f * MathF.Sqrt(HipHeight / 9.81f);
-    /// <summary>Longest stride a foot can sweep under the hip, walking and running.</summary>
-    public float MaxWalkStride => (Quadruped ? 0.55f : 0.9f) * HipHeight;
-    public float MaxRunStride => (Quadruped ? 0.75f : 1.3f) * HipHeight;
+    /// <summary>Longest stride a foot can sweep under the hip, walking and running: a natural length, and never more than the legs reach.</summary>
+    public float MaxWalkStride => MathF.Min((Quadruped ? 0.55f : 0.9f) * HipHeight, LegReach);
+    public float MaxRunStride => MathF.Min((Quadruped ? 0.75f : 1.3f) * HipHeight, LegReach);
+
+    /// <summary>How far a foot can swing from under its hip to either side and still stand on the ground, both ways together.</summary>
+    float LegReach
+    {
+        get
+        {
+            var reach = float.MaxValue;
+            foreach (var leg in Legs)
+            {
+                var drop = HipHeight + leg.Hip.Y - leg.Ankle.Y;
+                var length = (leg.Upper + leg.Lower) * 0.98f;
+                reach = MathF.Min(reach, 2 * MathF.Sqrt(MathF.Max(length * length - drop * drop, 0.01f)));
+            }
+            return reach * 0.95f;
+        }
+    }
     /// <summary>How much of the way to a bite the neck alone covers; the body lunges for the rest.</summary>
     public float NeckReach;
     /// <summary>How far the body may lunge forward with its feet planted.</summary>
@@ -102,7 +124,7 @@ internal sealed class BodyPlan
                 p += new Vector3(0, -MathF.Sin(r), MathF.Cos(r)) * length;
             }
             var head = (tilt + HeadTilt) * MathF.PI / 180;
-            p += new Vector3(0, -MathF.Sin(head), MathF.Cos(head)) * SnoutLength;
+            p += new Vector3(0, -MathF.Sin(head), MathF.Cos(head)) * SnoutLength * HeadScale;
             return p.Z;
         }
     }
@@ -123,14 +145,14 @@ internal sealed class BodyPlan
         HipHeight = 0.98f,
         Torso =
         [
-            new(-0.6f, 0.06f, 0.07f, 0.08f), new(-0.42f, 0.06f, 0.12f, 0.14f), new(-0.2f, 0.06f, 0.17f, 0.2f),
-            new(0.05f, 0.05f, 0.2f, 0.24f), new(0.3f, 0.02f, 0.2f, 0.25f), new(0.52f, 0.06f, 0.17f, 0.21f),
-            new(0.7f, 0.13f, 0.12f, 0.14f), new(0.8f, 0.19f, 0.075f, 0.08f), new(0.86f, 0.21f, 0.01f, 0.01f),
+            new(-0.6f, 0.06f, 0.08f, 0.09f), new(-0.42f, 0.06f, 0.13f, 0.16f), new(-0.2f, 0.05f, 0.19f, 0.23f),
+            new(0.05f, 0.03f, 0.22f, 0.28f), new(0.3f, 0.0f, 0.22f, 0.29f), new(0.52f, 0.04f, 0.19f, 0.24f),
+            new(0.7f, 0.12f, 0.13f, 0.15f), new(0.8f, 0.18f, 0.08f, 0.085f), new(0.86f, 0.2f, 0.01f, 0.01f),
         ],
-        NeckBase = new(0, 0.18f, 0.74f),
-        Neck = [(0.46f, -58)],
-        NeckRadius = [0.085f, 0.055f],
-        HeadTilt = 66,
+        NeckBase = new(0, 0.17f, 0.74f),
+        Neck = [(0.42f, -40)],
+        NeckRadius = [0.09f, 0.06f],
+        HeadTilt = 47,
         JawHinge = new(0, -0.025f, -0.02f),
         SnoutLength = 0.42f,
         TailBase = new(0, 0.06f, -0.52f),
@@ -138,16 +160,18 @@ internal sealed class BodyPlan
         TailRadius = [0.09f, 0.07f, 0.05f, 0.03f, 0.006f],
         Legs =
         [
-            new("L", false, new(-0.13f, -0.04f, 0.02f), 0.43f, 0.44f, new(0, 0.3f, -0.1f), 0.1f),
-            new("R", false, new(0.13f, -0.04f, 0.02f), 0.43f, 0.44f, new(0, 0.3f, -0.1f), 0.1f),
+            new("L", false, new(-0.14f, -0.04f, 0.02f), 0.43f, 0.44f, new(0, 0.3f, -0.1f), 0.15f),
+            new("R", false, new(0.14f, -0.04f, 0.02f), 0.43f, 0.44f, new(0, 0.3f, -0.1f), 0.15f),
         ],
-        ArmRoot = new(0.12f, -0.06f, 0.6f),
-        ArmLength = 0.2f,
+        ArmRoot = new(0.12f, -0.04f, 0.62f),
+        ArmLength = 0.15f,
+        Scale = 1.4f,
         Back = Color.Hex(0xA8743A), Belly = Color.Hex(0xE6D6B0), Stripe = Color.Hex(0x4A2E18),
         Accent = Color.Hex(0x2F5878), Claw = Color.Hex(0x24201C), Eye = Color.Hex(0xE3B320),
         StripeFrequency = 4.2f, StripeStrength = 0.75f,
         NeckReach = 0.25f, MaxLunge = 0.55f, LyingHeight = 0.18f,
-        HitboxCentre = new(0, 0.78f, 0.25f), HitboxSize = new(0.6f, 1.56f, 2.3f),
+        HitboxCentre = new(0, 1.0f, 0.05f), HitboxSize = new(0.6f, 1.1f, 2.0f),
+        HeadScale = 1.1f,
     };
 
     /// <summary>The great carnivore: a deep chest, a huge boxy head full of teeth, tiny arms, a long heavy tail.</summary>
@@ -158,8 +182,8 @@ internal sealed class BodyPlan
         HipHeight = 3.9f,
         Torso =
         [
-            new(-2.0f, 0.28f, 0.5f, 0.62f), new(-1.3f, 0.26f, 0.82f, 1.0f), new(-0.4f, 0.2f, 1.02f, 1.28f),
-            new(0.5f, 0.02f, 1.1f, 1.45f), new(1.4f, 0.05f, 1.02f, 1.38f), new(2.2f, 0.32f, 0.82f, 1.02f),
+            new(-2.0f, 0.28f, 0.5f, 0.62f), new(-1.3f, 0.24f, 0.84f, 1.04f), new(-0.4f, 0.16f, 1.06f, 1.36f),
+            new(0.5f, -0.04f, 1.14f, 1.56f), new(1.4f, -0.02f, 1.06f, 1.5f), new(2.2f, 0.28f, 0.86f, 1.1f),
             new(2.8f, 0.62f, 0.62f, 0.72f), new(3.1f, 0.74f, 0.1f, 0.1f),
         ],
         TorsoSquareness = 2.3f,
@@ -168,14 +192,14 @@ internal sealed class BodyPlan
         NeckRadius = [0.62f, 0.52f],
         HeadTilt = 36,
         JawHinge = new(0, -0.22f, -0.1f),
-        SnoutLength = 2.1f,
+        SnoutLength = 2.35f,
         TailBase = new(0, 0.26f, -1.9f),
         Tail = [(1.6f, -3), (1.5f, 2), (1.45f, 2), (1.35f, 2)],
         TailRadius = [0.58f, 0.44f, 0.32f, 0.2f, 0.03f],
         Legs =
         [
-            new("L", false, new(-0.78f, -0.42f, 0.2f), 1.75f, 1.72f, new(0, 1.05f, -0.38f), 0.55f),
-            new("R", false, new(0.78f, -0.42f, 0.2f), 1.75f, 1.72f, new(0, 1.05f, -0.38f), 0.55f),
+            new("L", false, new(-0.8f, -0.42f, 0.2f), 1.75f, 1.72f, new(0, 1.05f, -0.38f), 0.66f),
+            new("R", false, new(0.8f, -0.42f, 0.2f), 1.75f, 1.72f, new(0, 1.05f, -0.38f), 0.66f),
         ],
         ArmRoot = new(0.62f, -0.62f, 2.05f),
         ArmLength = 0.45f,
@@ -183,7 +207,7 @@ internal sealed class BodyPlan
         Accent = Color.Hex(0x8E3B24), Claw = Color.Hex(0x2A2520), Eye = Color.Hex(0xD9A21C),
         StripeFrequency = 0.9f, StripeStrength = 0.55f,
         NeckReach = 0.6f, MaxLunge = 1.7f, LyingHeight = 1.0f,
-        HitboxCentre = new(0, 3.0f, 1.3f), HitboxSize = new(2.4f, 6.0f, 7.2f),
+        HitboxCentre = new(0, 3.65f, 1.3f), HitboxSize = new(2.4f, 4.7f, 7.2f),
     };
 
     /// <summary>The long-necked grazer: a barrel body on pillar legs, a very long neck and whip of a tail, a small head.</summary>
@@ -191,12 +215,12 @@ internal sealed class BodyPlan
     {
         Kind = Species.Longneck,
         Quadruped = true,
-        HipHeight = 3.6f,
+        HipHeight = 4.2f,
         Torso =
         [
-            new(-2.1f, 0.36f, 0.52f, 0.56f), new(-1.3f, 0.36f, 0.98f, 1.02f), new(-0.3f, 0.3f, 1.32f, 1.34f),
-            new(0.8f, 0.05f, 1.48f, 1.48f), new(1.9f, 0.0f, 1.36f, 1.36f), new(2.75f, 0.16f, 0.98f, 0.98f),
-            new(3.35f, 0.45f, 0.62f, 0.62f), new(3.55f, 0.55f, 0.06f, 0.06f),
+            new(-2.2f, 0.36f, 0.56f, 0.6f), new(-1.4f, 0.34f, 1.08f, 1.12f), new(-0.35f, 0.26f, 1.46f, 1.48f),
+            new(0.8f, 0.0f, 1.64f, 1.66f), new(1.95f, -0.04f, 1.52f, 1.52f), new(2.8f, 0.14f, 1.1f, 1.1f),
+            new(3.4f, 0.45f, 0.66f, 0.66f), new(3.6f, 0.55f, 0.06f, 0.06f),
         ],
         NeckBase = new(0, 0.46f, 3.25f),
         Neck = [(3.6f, -40), (3.4f, 10)],
@@ -209,16 +233,16 @@ internal sealed class BodyPlan
         TailRadius = [0.54f, 0.4f, 0.27f, 0.15f, 0.03f],
         Legs =
         [
-            new("L", false, new(-0.82f, -0.55f, -0.1f), 1.62f, 1.42f, new(0, 0.42f, -0.04f), 0.46f),
-            new("R", false, new(0.82f, -0.55f, -0.1f), 1.62f, 1.42f, new(0, 0.42f, -0.04f), 0.46f),
-            new("L", true, new(-0.78f, -0.5f, 2.55f), 1.58f, 1.42f, new(0, 0.42f, 0.0f), 0.42f),
-            new("R", true, new(0.78f, -0.5f, 2.55f), 1.58f, 1.42f, new(0, 0.42f, 0.0f), 0.42f),
+            new("L", false, new(-0.9f, -0.6f, -0.1f), 1.72f, 1.66f, new(0, 0.36f, -0.04f), 0.66f),
+            new("R", false, new(0.9f, -0.6f, -0.1f), 1.72f, 1.66f, new(0, 0.36f, -0.04f), 0.66f),
+            new("L", true, new(-0.86f, -0.62f, 2.55f), 1.7f, 1.65f, new(0, 0.36f, 0.0f), 0.6f),
+            new("R", true, new(0.86f, -0.62f, 2.55f), 1.7f, 1.65f, new(0, 0.36f, 0.0f), 0.6f),
         ],
-        Back = Color.Hex(0x5F6B73), Belly = Color.Hex(0xB1B5AA), Stripe = Color.Hex(0x3F474D),
+        Back = Color.Hex(0x56626B), Belly = Color.Hex(0xBABDB0), Stripe = Color.Hex(0x384046),
         Accent = Color.Hex(0x7D6B55), Claw = Color.Hex(0x3A3530), Eye = Color.Hex(0x2B2118),
-        StripeFrequency = 0.55f, StripeStrength = 0.35f,
+        StripeFrequency = 0.55f, StripeStrength = 0.6f,
         NeckReach = 3.2f, MaxLunge = 0.8f, LyingHeight = 1.2f,
-        HitboxCentre = new(0, 3.1f, 1.4f), HitboxSize = new(3.1f, 6.2f, 8.0f),
+        HitboxCentre = new(0, 4.3f, 1.4f), HitboxSize = new(3.1f, 5.0f, 8.0f),
     };
 
     /// <summary>The horned one: low and stocky, a great head with a bony frill, two brow horns and a nose horn.</summary>
@@ -226,7 +250,7 @@ internal sealed class BodyPlan
     {
         Kind = Species.Horned,
         Quadruped = true,
-        HipHeight = 1.75f,
+        HipHeight = 1.95f,
         Torso =
         [
             new(-1.3f, 0.14f, 0.32f, 0.36f), new(-0.85f, 0.12f, 0.58f, 0.62f), new(-0.1f, 0.05f, 0.84f, 0.8f),
@@ -245,15 +269,16 @@ internal sealed class BodyPlan
         TailRadius = [0.33f, 0.25f, 0.18f, 0.11f, 0.02f],
         Legs =
         [
-            new("L", false, new(-0.56f, -0.3f, 0.0f), 0.76f, 0.62f, new(0, 0.28f, -0.08f), 0.3f),
-            new("R", false, new(0.56f, -0.3f, 0.0f), 0.76f, 0.62f, new(0, 0.28f, -0.08f), 0.3f),
-            new("L", true, new(-0.62f, -0.48f, 1.82f), 0.6f, 0.56f, new(0, 0.24f, 0.0f), 0.26f),
-            new("R", true, new(0.62f, -0.48f, 1.82f), 0.6f, 0.56f, new(0, 0.24f, 0.0f), 0.26f),
+            new("L", false, new(-0.56f, -0.3f, 0.0f), 0.82f, 0.73f, new(0, 0.26f, -0.08f), 0.38f),
+            new("R", false, new(0.56f, -0.3f, 0.0f), 0.82f, 0.73f, new(0, 0.26f, -0.08f), 0.38f),
+            new("L", true, new(-0.62f, -0.48f, 1.82f), 0.72f, 0.68f, new(0, 0.22f, 0.0f), 0.33f),
+            new("R", true, new(0.62f, -0.48f, 1.82f), 0.72f, 0.68f, new(0, 0.22f, 0.0f), 0.33f),
         ],
         Back = Color.Hex(0x7C4A2C), Belly = Color.Hex(0xCFAE72), Stripe = Color.Hex(0x4A2A18),
-        Accent = Color.Hex(0xE3CFA0), Claw = Color.Hex(0x3A3028), Eye = Color.Hex(0xC98A1E),
+        Accent = Color.Hex(0xF2E4BE), Claw = Color.Hex(0x3A3028), Eye = Color.Hex(0xC98A1E),
         StripeFrequency = 2.2f, StripeStrength = 0.45f,
         NeckReach = 0.3f, MaxLunge = 1.0f, LyingHeight = 0.75f,
-        HitboxCentre = new(0, 1.3f, 1.0f), HitboxSize = new(2.0f, 2.6f, 4.8f),
+        HitboxCentre = new(0, 1.85f, 0.8f), HitboxSize = new(2.0f, 1.9f, 4.4f),
+        HeadScale = 1.2f,
     };
 }

@@ -29,7 +29,9 @@ internal static class Clips
         lock (gate)
         {
             if (cache.TryGetValue((plan.Kind, pace), out var clips)) return clips;
-            clips = [IdleClip(plan), Gait(plan, Walk, pace.Walk, running: false), Gait(plan, Run, pace.Run, running: true), EatClip(plan, pace.BiteDistance), DieClip(plan, pace.DeadSeconds)];
+            // The rig is built small and scaled up: its own lengths are the world's over its scale.
+            var s = plan.Scale;
+            clips = [IdleClip(plan), Gait(plan, Walk, pace.Walk / s, running: false), Gait(plan, Run, pace.Run / s, running: true), EatClip(plan, pace.BiteDistance / s), DieClip(plan, pace.DeadSeconds)];
             cache[(plan.Kind, pace)] = clips;
             return clips;
         }
@@ -70,8 +72,23 @@ internal static class Clips
     /// <summary>What the legs are asked to do over a clip: where each foot touches (or is lifted above) the ground.</summary>
     sealed class Movement(float length, Func<float, BodyPose> body, Func<float, int, Vector2> foot)
     {
+        readonly Func<float, BodyPose> body = body;
+        float posedAt = float.NaN;
+        BodyPose pose;
+
         public readonly float Length = length;
-        public readonly Func<float, BodyPose> Body = body;
+
+        /// <summary>The body's pose at a time; the joints of one creature ask for the same time one after another, so it is worked out once.</summary>
+        public BodyPose Body(float t)
+        {
+            if (t != posedAt)
+            {
+                pose = body(t);
+                posedAt = t;
+            }
+            return pose;
+        }
+
         /// <summary>A foot's place by leg index: forward of the creature's origin (x) and height above the ground (y).</summary>
         public readonly Func<float, int, Vector2> Foot = foot;
     }
@@ -86,9 +103,9 @@ internal static class Clips
     static IEnumerable<JointTrack> LegTracks(BodyPlan plan, Movement m, int index)
     {
         var solver = new LegSolver(plan, plan.Legs[index], m, index);
-        yield return JointTrack.Function(plan.Legs[index].UpperPath, t => JointPose.Euler(new Vector3(solver.At(t).X, 0, 0)));
-        yield return JointTrack.Function(plan.Legs[index].LowerPath, t => JointPose.Euler(new Vector3(solver.At(t).Y, 0, 0)));
-        yield return JointTrack.Function(plan.Legs[index].FootPath, t => JointPose.Euler(new Vector3(solver.At(t).Z, 0, 0)));
+        yield return JointTrack.Function(plan.Legs[index].UpperPath, t => Pitch(solver.At(t).X));
+        yield return JointTrack.Function(plan.Legs[index].LowerPath, t => Pitch(solver.At(t).Y));
+        yield return JointTrack.Function(plan.Legs[index].FootPath, t => Pitch(solver.At(t).Z));
     }
 
     /// <summary>
@@ -185,8 +202,11 @@ internal static class Clips
                 var p = Frac(t / cycle - phase[i]);
                 var rest = plan.Legs[i].RestZ;
                 if (p < stance) return new Vector2(rest + stride * (0.5f - p / stance), 0);
+                // Off the ground the foot swings forward; it leaves and lands moving back under the body
+                // at the body's own speed, so it neither scuffs nor lands sliding.
                 var q = (p - stance) / (1 - stance);
-                return new Vector2(rest - stride * 0.5f + stride * SmoothStep(0, 1, q), lift * MathF.Pow(MathF.Sin(MathF.PI * q), 0.8f));
+                var slope = -stride * (1 - stance) / stance;
+                return new Vector2(rest + Hermite(-stride * 0.5f, slope, stride * 0.5f, slope, q), lift * MathF.Pow(MathF.Sin(MathF.PI * q), 0.8f));
             });
 
         var tracks = new List<JointTrack> { BodyTrack(m) };
@@ -232,8 +252,8 @@ internal static class Clips
         switch (plan.Kind)
         {
             case Species.Longneck:
-                tracks.Add(Turn(plan.NeckPath(0), t => new Vector3(36 * Strike(t), 0, 0)));
-                tracks.Add(Turn(plan.NeckPath(1), t => new Vector3(20 * Strike(t), 0, 0)));
+                tracks.Add(Turn(plan.NeckPath(0), t => new Vector3(40 * Strike(t), 0, 0)));
+                tracks.Add(Turn(plan.NeckPath(1), t => new Vector3(26 * Strike(t), 0, 0)));
                 tracks.Add(Turn(plan.HeadPath, t => new Vector3(8 * Strike(t), 0, 0)));
                 break;
             case Species.Horned:
@@ -243,7 +263,7 @@ internal static class Clips
                 break;
             default:
                 tracks.Add(Turn(plan.NeckPath(0), t => new Vector3(16 * Strike(t) - m.Body(t).Pitch * 0.2f, 0, 0)));
-                tracks.Add(Turn(plan.HeadPath, t => new Vector3(5 * Strike(t), 0, 2 * Strike(t)), t => Vector3.Zero));
+                tracks.Add(Turn(plan.HeadPath, t => new Vector3(5 * Strike(t), 0, 2 * Strike(t))));
                 break;
         }
         var gape = plan.Kind switch { Species.Raptor => 38f, Species.Tyrant => 36f, Species.Longneck => 22f, _ => 26f };
@@ -293,6 +313,13 @@ internal static class Clips
 
     // Helpers --------------------------------------------------------------------------------------
 
+    /// <summary>A turn about x alone, cheaper than the general one: legs bend in their own plane.</summary>
+    static JointPose Pitch(float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 360));
+        return new JointPose(new Quaternion(sin, 0, 0, cos), Vector3.Zero);
+    }
+
     static JointTrack Turn(string joint, Func<float, Vector3> degrees, Func<float, Vector3>? move = null) =>
         move == null
             ? JointTrack.Function(joint, t => JointPose.Euler(degrees(t)))
@@ -315,8 +342,14 @@ internal static class Clips
         if (plan.Quadruped) return;
         tracks.Add(Turn("Body/ArmL", turn));
         tracks.Add(Turn("Body/ArmR", t => turn(t) * new Vector3(1, -1, -1)));
-        tracks.Add(Turn("Body/ArmL/ForearmL", t => turn(t) * 0.5f));
-        tracks.Add(Turn("Body/ArmR/ForearmR", t => turn(t) * 0.5f));
+    }
+
+    /// <summary>The cubic from <paramref name="from"/> to <paramref name="to"/> leaving and arriving with the given slopes (per unit of <paramref name="t"/>).</summary>
+    static float Hermite(float from, float leave, float to, float arrive, float t)
+    {
+        var t2 = t * t;
+        var t3 = t2 * t;
+        return (2 * t3 - 3 * t2 + 1) * from + (t3 - 2 * t2 + t) * leave + (-2 * t3 + 3 * t2) * to + (t3 - t2) * arrive;
     }
 
     static float Wave(float t, float period, float phase = 0) => 2 * MathF.PI * (t / period + phase);

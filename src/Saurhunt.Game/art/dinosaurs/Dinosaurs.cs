@@ -15,7 +15,7 @@ namespace Saurhunt.Game.art.dinosaurs;
 /// of one of the game's locomotions. Killable creatures carry one box collider, a trigger volume over
 /// their body that the guns' "shell" objects enter; their kills are counted by their animation controller.
 /// </summary>
-public static class Dinosaurs
+public static partial class Dinosaurs
 {
     /// <summary>Hit points taken by each "Demage" of a chaser: a hunting-rifle round is three.</summary>
     public const float HitDamage = 10;
@@ -57,7 +57,7 @@ public static class Dinosaurs
     /// <paramref name="route"/> until the player comes within 35 units (or for good when
     /// <paramref name="alwaysChase"/>), then runs at and bites the player. It carries a switched-off
     /// <see cref="AutoMove"/> only for that component's trigger reaction, which turns "shell" hits into the
-    /// "Demage" messages its controller counts; switched off, it takes no other part.
+    /// "Demage" messages its controller counts; switched off, it does nothing else.
     /// </summary>
     public static SceneObject Patroller(Species kind, SceneObject?[] route, bool alwaysChase, Func<float, float, float>? ground, string? name = null)
     {

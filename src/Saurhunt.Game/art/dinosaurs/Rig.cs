@@ -12,7 +12,7 @@ namespace Saurhunt.Game.art.dinosaurs;
 /// </summary>
 internal static class Rig
 {
-    static readonly Dictionary<Species, Dictionary<string, Mesh>> meshes = [];
+    static readonly Dictionary<Species, (Dictionary<string, Mesh> Near, Dictionary<string, Mesh> Far)> meshes = [];
     static readonly Dictionary<Species, Material> materials = [];
     static readonly Lock gate = new();
 
@@ -29,6 +29,7 @@ internal static class Rig
             parent = Joint(parent, i == 0 ? "Neck" : $"Neck{i + 1}", at, plan.Neck[i].Tilt, 0);
         }
         var head = Joint(parent, "Head", new Vector3(0, 0, plan.Neck[^1].Length), plan.HeadTilt, 0);
+        head.Transform.LocalScale = new Vector3(plan.HeadScale);
         Joint(head, "Jaw", plan.JawHinge, 0, 0);
 
         parent = body;
@@ -46,13 +47,10 @@ internal static class Rig
             lower.CreateChild(leg.FootName, new Vector3(0, -leg.Lower, 0));
         }
         if (!plan.Quadruped)
-            foreach (var side in Sides)
-            {
-                var arm = body.CreateChild($"Arm{side.Name}", plan.ArmRoot with { X = plan.ArmRoot.X * side.Sign });
-                arm.CreateChild($"Forearm{side.Name}", ArmBend(plan));
-            }
+            foreach (var side in Sides) body.CreateChild($"Arm{side.Name}", plan.ArmRoot with { X = plan.ArmRoot.X * side.Sign });
 
         Dress(plan, root);
+        root.Transform.LocalScale = new Vector3(plan.Scale);
         return root;
     }
 
@@ -67,29 +65,33 @@ internal static class Rig
         return o;
     }
 
+    /// <summary>Beyond this many metres (times the animal's size) a creature is drawn with its coarse skin.</summary>
+    const float CoarseFrom = 28;
+
     static void Dress(BodyPlan plan, SceneObject root)
     {
-        Dictionary<string, Mesh> kind;
+        (Dictionary<string, Mesh> Near, Dictionary<string, Mesh> Far) kind;
         Material material;
         lock (gate)
         {
-            if (!meshes.TryGetValue(plan.Kind, out kind!))
+            if (!meshes.TryGetValue(plan.Kind, out kind))
             {
-                kind = MakeMeshes(plan, root);
+                kind = (MakeMeshes(plan, root, coarse: false), MakeMeshes(plan, root, coarse: true));
                 meshes[plan.Kind] = kind;
                 materials[plan.Kind] = new Material($"{plan.Kind} skin", Color.White);
             }
             material = materials[plan.Kind];
         }
-        foreach (var (path, mesh) in kind)
+        var far = CoarseFrom * MathF.Sqrt(plan.HipHeight * plan.Scale);
+        foreach (var (path, mesh) in kind.Near)
         {
             var joint = root.Transform.Find(path)!.SceneObject;
-            joint.AddComponent(new MeshRenderer { mesh = mesh, sharedMaterial = material });
+            joint.AddComponent(new MeshRenderer { mesh = mesh, lowDetailMesh = kind.Far[path], lowDetailDistance = far, sharedMaterial = material });
         }
     }
 
-    /// <summary>Every joint's piece of skin, by the joint's path.</summary>
-    static Dictionary<string, Mesh> MakeMeshes(BodyPlan plan, SceneObject root)
+    /// <summary>Every joint's piece of skin, by the joint's path; coarse, with fewer rings and no small spikes, for far away.</summary>
+    static Dictionary<string, Mesh> MakeMeshes(BodyPlan plan, SceneObject root, bool coarse)
     {
         var result = new Dictionary<string, Mesh>(StringComparer.Ordinal);
         var skin = Skin.Of(plan);
@@ -98,15 +100,14 @@ internal static class Rig
         {
             var joint = root.Transform.Find(path)!;
             var b = new MeshBuilder();
-            draw(new Shapes(b, joint.LocalToWorld));
-            result[path] = b.Build($"{plan.Kind} {path}");
+            draw(new Shapes(b, joint.LocalToWorld, plan.RingSpacing, coarse));
+            result[path] = b.Build($"{plan.Kind} {path}{(coarse ? " (far)" : "")}");
         }
 
         Piece("Body", s =>
         {
             s.Loft(plan.Torso, Matrix4x4.Identity, skin, 18, plan.TorsoSquareness);
             if (plan.Kind == Species.Raptor) Quills(s, plan, new Vector3(0, 0.27f, 0.45f), new Vector3(0, 0.26f, -0.45f), 7, 0.09f);
-            if (plan.Kind == Species.Longneck) Ridge(s, plan, -1.8f, 3.2f, 11, 0.09f);
             if (plan.Kind == Species.Horned) Ridge(s, plan, -1.1f, 1.9f, 8, 0.07f);
         });
 
@@ -128,7 +129,6 @@ internal static class Rig
                     new Ring(length + r1 * 0.6f, 0, r1 * 0.5f, r1 * 0.5f),
                 ], Matrix4x4.Identity, skin, 14);
                 if (plan.Kind == Species.Raptor) Quills(s, plan, new Vector3(0, r0 * 0.9f, 0), new Vector3(0, r1 * 0.9f, length), 5, 0.07f);
-                if (plan.Kind == Species.Longneck) Ridge(s, plan, 0, length, 6, 0.06f, r0 * 0.95f, r1 * 0.95f);
             });
         }
 
@@ -159,10 +159,12 @@ internal static class Rig
         foreach (var leg in plan.Legs)
         {
             var t = leg.Thickness;
+            // Pillar legs keep their girth down to the foot; a runner's taper from a heavy thigh to a slim shank.
+            var k = plan.Quadruped ? 1f : 0f;
             Piece(leg.UpperPath, s => s.Limb(Vector3.Zero, new Vector3(0, -leg.Upper, 0),
-                [t * 0.85f, t * 0.8f, t * 0.55f], [t * 1.25f, t * 1.05f, t * 0.62f], skin));
+                [t * 0.85f, t * 0.78f, t * (0.58f + 0.08f * k)], [t * (1.2f - 0.25f * k), t * (1.0f - 0.15f * k), t * (0.64f + 0.06f * k)], skin));
             Piece(leg.LowerPath, s => s.Limb(Vector3.Zero, new Vector3(0, -leg.Lower, 0),
-                [t * 0.55f, t * 0.42f, t * 0.36f], [t * 0.65f, t * 0.5f, t * 0.4f], skin));
+                [t * (0.56f + 0.08f * k), t * (0.44f + 0.12f * k), t * (0.38f + 0.16f * k)], [t * (0.62f + 0.06f * k), t * (0.5f + 0.1f * k), t * (0.42f + 0.16f * k)], skin));
             Piece(leg.FootPath, s => Foot(s, plan, leg, skin));
         }
 
@@ -171,11 +173,12 @@ internal static class Rig
             {
                 var bend = ArmBend(plan);
                 var r = plan.ArmLength * (plan.Kind == Species.Tyrant ? 0.16f : 0.14f);
-                Piece($"Body/Arm{side.Name}", s => s.Limb(Vector3.Zero, bend, [r, r * 0.8f], [r * 1.1f, r * 0.85f], skin, 10));
-                Piece($"Body/Arm{side.Name}/Forearm{side.Name}", s =>
+                // One joint for the whole small arm, folded at the elbow: it only ever swings a little.
+                Piece($"Body/Arm{side.Name}", s =>
                 {
-                    var hand = Vector3.Normalize(new Vector3(0, -0.35f, 1)) * plan.ArmLength * 0.9f;
-                    s.Limb(Vector3.Zero, hand, [r * 0.75f, r * 0.6f], [r * 0.8f, r * 0.6f], skin, 10);
+                    s.Limb(Vector3.Zero, bend, [r, r * 0.8f], [r * 1.1f, r * 0.85f], skin, 10);
+                    var hand = bend + Vector3.Normalize(new Vector3(0, -0.35f, 1)) * plan.ArmLength * 0.9f;
+                    s.Limb(bend, hand, [r * 0.75f, r * 0.6f], [r * 0.8f, r * 0.6f], skin, 10);
                     var claw = Skin.Solid(plan.Claw);
                     var fingers = plan.Kind == Species.Tyrant ? 2 : 3;
                     for (var f = 0; f < fingers; f++)
@@ -187,7 +190,7 @@ internal static class Rig
                     if (plan.Kind == Species.Raptor)
                         for (var q = 0; q < 4; q++)
                         {
-                            var root = hand * (0.2f + 0.22f * q);
+                            var root = Vector3.Lerp(bend, hand, 0.2f + 0.22f * q);
                             s.Spike(root, root + new Vector3(0, -0.02f, -0.1f - 0.02f * q), 0.018f, Skin.Tapered(root, root + new Vector3(0, 0, -0.12f), plan.Accent, Color.Hex(0xC9582A)));
                         }
                 });
@@ -218,16 +221,13 @@ internal static class Rig
     }
 
     /// <summary>A row of low knobs along the top of the body or neck.</summary>
-    static void Ridge(Shapes s, BodyPlan plan, float fromZ, float toZ, int count, float size, float fromY = float.NaN, float toY = float.NaN)
+    static void Ridge(Shapes s, BodyPlan plan, float fromZ, float toZ, int count, float size)
     {
         for (var i = 0; i < count; i++)
         {
             var f = (float)i / Math.Max(1, count - 1);
             var z = fromZ + (toZ - fromZ) * f;
-            float y;
-            if (!float.IsNaN(fromY)) y = fromY + (toY - fromY) * f;
-            else y = TorsoTop(plan, z);
-            var at = new Vector3(0, y - size * 0.3f, z);
+            var at = new Vector3(0, TorsoTop(plan, z) - size * 0.3f, z);
             s.Ellipsoid(at, new Vector3(size * 0.8f, size, size * 1.2f), Quaternion.Identity, Skin.Solid(plan.Stripe.Scaled(0.9f)), 8, 5);
         }
     }
@@ -272,19 +272,19 @@ internal static class Rig
             {
                 Ring[] skull =
                 [
-                    new(-0.32f, 0.18f, 0.36f, 0.44f), new(0.05f, 0.18f, 0.5f, 0.6f), new(0.55f, 0.13f, 0.48f, 0.53f),
-                    new(1.05f, 0.03f, 0.38f, 0.43f), new(1.55f, -0.04f, 0.3f, 0.35f), new(1.92f, -0.07f, 0.22f, 0.26f),
-                    new(2.1f, -0.08f, 0.05f, 0.05f),
+                    new(-0.34f, 0.2f, 0.4f, 0.5f), new(0.05f, 0.2f, 0.58f, 0.7f), new(0.6f, 0.14f, 0.55f, 0.62f),
+                    new(1.15f, 0.03f, 0.43f, 0.5f), new(1.7f, -0.05f, 0.33f, 0.4f), new(2.15f, -0.08f, 0.24f, 0.29f),
+                    new(2.35f, -0.09f, 0.05f, 0.05f),
                 ];
                 s.Loft(skull, Matrix4x4.Identity, Skin.Mouth(skin, true, 0.4f), 16, 2.6f);
-                Eyes(s, plan, new Vector3(0.4f, 0.34f, 0.5f), 0.075f);
+                Eyes(s, plan, new Vector3(0.46f, 0.4f, 0.52f), 0.08f);
                 var brow = Skin.Solid(plan.Accent);
                 foreach (var side in Sides)
                 {
-                    s.Ellipsoid(new Vector3(side.Sign * 0.36f, 0.5f, 0.42f), new Vector3(0.1f, 0.08f, 0.16f), Quaternion.Identity, brow, 8, 5);
-                    s.Ellipsoid(new Vector3(side.Sign * 0.11f, 0.06f, 2.0f), new Vector3(0.03f, 0.02f, 0.04f), Quaternion.Identity, Skin.Solid(Color.Hex(0x1A1410)), 6, 4);
+                    s.Ellipsoid(new Vector3(side.Sign * 0.42f, 0.58f, 0.44f), new Vector3(0.11f, 0.09f, 0.18f), Quaternion.Identity, brow, 8, 5);
+                    s.Ellipsoid(new Vector3(side.Sign * 0.12f, 0.08f, 2.22f), new Vector3(0.035f, 0.025f, 0.045f), Quaternion.Identity, Skin.Solid(Color.Hex(0x1A1410)), 6, 4);
                 }
-                Teeth(s, skull, 0.45f, 1.95f, 9, 0.16f, 0.04f, down: true, teeth);
+                Teeth(s, skull, 0.5f, 2.15f, 10, 0.18f, 0.045f, down: true, teeth);
                 break;
             }
             case Species.Longneck:
@@ -305,10 +305,10 @@ internal static class Rig
             {
                 Ring[] skull =
                 [
-                    new(-0.26f, 0.12f, 0.34f, 0.38f), new(0.12f, 0.08f, 0.44f, 0.48f), new(0.55f, -0.02f, 0.36f, 0.38f),
-                    new(0.95f, -0.12f, 0.26f, 0.28f), new(1.28f, -0.22f, 0.15f, 0.16f), new(1.5f, -0.28f, 0.04f, 0.04f),
+                    new(-0.26f, 0.12f, 0.36f, 0.42f), new(0.12f, 0.08f, 0.46f, 0.54f), new(0.55f, -0.03f, 0.38f, 0.45f),
+                    new(0.95f, -0.13f, 0.27f, 0.34f), new(1.28f, -0.23f, 0.15f, 0.2f), new(1.5f, -0.3f, 0.04f, 0.04f),
                 ];
-                s.Loft(skull, Matrix4x4.Identity, Skin.Beak(Skin.Mouth(skin, true, 0.3f), 1.12f, Beak), 16, 2.3f);
+                s.Loft(skull, Matrix4x4.Identity, Skin.Beak(Skin.Mouth(skin, true, 0.3f), 1.26f, Beak), 16, 2.3f);
                 Eyes(s, plan, new Vector3(0.33f, 0.16f, 0.36f), 0.05f);
                 Frill(s, plan);
                 var ivory = Color.Hex(0xEDE4CB);
@@ -343,9 +343,9 @@ internal static class Rig
             }
             case Species.Tyrant:
             {
-                Ring[] jaw = [new(-0.02f, -0.1f, 0.4f, 0.2f), new(0.55f, -0.13f, 0.38f, 0.2f), new(1.15f, -0.12f, 0.3f, 0.16f), new(1.72f, -0.08f, 0.2f, 0.11f), new(1.9f, -0.06f, 0.05f, 0.05f)];
+                Ring[] jaw = [new(-0.02f, -0.12f, 0.46f, 0.24f), new(0.6f, -0.16f, 0.44f, 0.24f), new(1.25f, -0.15f, 0.34f, 0.19f), new(1.9f, -0.1f, 0.22f, 0.12f), new(2.08f, -0.08f, 0.05f, 0.05f)];
                 s.Loft(jaw, Matrix4x4.Identity, Skin.Mouth(skin, false, 0.1f), 14, 2.5f);
-                Teeth(s, jaw, 0.4f, 1.8f, 8, 0.13f, 0.035f, down: false, teeth);
+                Teeth(s, jaw, 0.45f, 1.95f, 9, 0.14f, 0.04f, down: false, teeth);
                 break;
             }
             case Species.Longneck:
@@ -357,7 +357,7 @@ internal static class Rig
             default:
             {
                 Ring[] jaw = [new(0f, -0.07f, 0.32f, 0.15f), new(0.5f, -0.11f, 0.29f, 0.15f), new(1.0f, -0.13f, 0.19f, 0.11f), new(1.3f, -0.15f, 0.09f, 0.06f), new(1.4f, -0.16f, 0.02f, 0.02f)];
-                s.Loft(jaw, Matrix4x4.Identity, Skin.Beak(Skin.Mouth(skin, false, 0.1f), 1.02f, Beak), 14, 2.3f);
+                s.Loft(jaw, Matrix4x4.Identity, Skin.Beak(Skin.Mouth(skin, false, 0.1f), 1.12f, Beak), 14, 2.3f);
                 break;
             }
         }
@@ -411,11 +411,10 @@ internal static class Rig
             var w = MathF.Max(Width(widths, f), 0.05f);
             var edge = MathF.Abs(local.X) / w;
             var c = Color.Lerp(cream, rim, Skin.SmoothStep(0.72f, 0.9f, MathF.Max(edge, Skin.SmoothStep(0.82f, 0.97f, f))));
-            foreach (var sign in (ReadOnlySpan<float>)[-1f, 1f])
-            {
-                var d = new Vector2(local.X - sign * 0.45f, local.Z - length * 0.62f).Length();
-                if (d < 0.16f) c = Color.Lerp(spot, cream, Skin.SmoothStep(0.1f, 0.16f, d));
-            }
+            // A band of dark scallops inside the rim.
+            var scallop = 0.5f + 0.5f * MathF.Sin(MathF.Atan2(local.X, local.Z - length * 0.35f) * 9);
+            var band = Skin.SmoothStep(0.5f, 0.62f, edge) * (1 - Skin.SmoothStep(0.66f, 0.74f, edge)) * Skin.SmoothStep(0.3f, 0.45f, f);
+            c = Color.Lerp(c, spot, band * scallop * 0.8f);
             return c.Scaled(1 + (Skin.Noise(s.Local * 12) - 0.5f) * 0.12f);
         };
     }
@@ -512,12 +511,12 @@ internal static class Rig
             default:
             {
                 // A round pad with blunt nails round its front.
-                var pad = new Vector3(0, ground + t * 0.28f, ball.Z + t * 0.15f);
-                s.Ellipsoid(pad, new Vector3(t * 0.78f, t * 0.3f, t * 0.85f), Quaternion.Identity, skin, 12, 6);
+                var pad = new Vector3(0, ground + t * 0.3f, ball.Z + t * 0.1f);
+                s.Ellipsoid(pad, new Vector3(t * 0.56f, t * 0.32f, t * 0.62f), Quaternion.Identity, skin, 12, 6);
                 for (var i = 0; i < 4; i++)
                 {
                     var angle = (i - 1.5f) * 0.38f;
-                    var at = pad + new Vector3(MathF.Sin(angle) * t * 0.72f, -t * 0.08f, MathF.Cos(angle) * t * 0.78f);
+                    var at = pad + new Vector3(MathF.Sin(angle) * t * 0.5f, -t * 0.1f, MathF.Cos(angle) * t * 0.56f);
                     s.Ellipsoid(at, new Vector3(t * 0.14f, t * 0.12f, t * 0.12f), Quaternion.Identity, claw, 6, 4);
                 }
                 break;

@@ -22,13 +22,22 @@ internal delegate Color Paint(in Surface point);
 /// (<c>place</c> puts the shape there); the paint sees the creature's rest space (<c>rest</c> carries the
 /// joint there), so a pattern runs on from one joint's skin to the next.
 /// </summary>
-internal sealed class Shapes(MeshBuilder builder, Matrix4x4 rest)
+internal sealed class Shapes(MeshBuilder builder, Matrix4x4 rest, float spacing = 0.25f, bool coarse = false)
 {
+    /// <summary>Below this size a spike or a knob is left out of a coarse shape: it would be a pixel or two far away.</summary>
+    const float Detail = 0.06f;
+
     public MeshBuilder Builder { get; } = builder;
 
-    /// <summary>A tube through the rings along its own z axis; rings of no size close its ends.</summary>
-    public void Loft(ReadOnlySpan<Ring> rings, Matrix4x4 place, Paint paint, int around = 14, float squareness = 2f)
+    /// <summary>
+    /// A tube through the rings along its own z axis; rings of no size close its ends. Between the given
+    /// rings it passes smoothly through more of them, no further apart than the shapes' spacing, so the
+    /// outline is round and a skin pattern has vertices enough to show.
+    /// </summary>
+    public void Loft(ReadOnlySpan<Ring> given, Matrix4x4 place, Paint paint, int around = 14, float squareness = 2f)
     {
+        if (coarse) around = Math.Max(6, around / 2);
+        var rings = Smooth(given, coarse ? spacing * 3 : spacing);
         var count = rings.Length;
         var grid = new Vector3[count, around];
         for (var i = 0; i < count; i++)
@@ -73,9 +82,42 @@ internal sealed class Shapes(MeshBuilder builder, Matrix4x4 rest)
             }
     }
 
+    /// <summary>Catmull-Rom rings through the given ones, each segment cut into pieces no longer than <paramref name="spacing"/>.</summary>
+    static Ring[] Smooth(ReadOnlySpan<Ring> given, float spacing)
+    {
+        if (given.Length < 3) return given.ToArray();
+        var result = new List<Ring>(given.Length * 4);
+        for (var i = 0; i < given.Length - 1; i++)
+        {
+            var a = given[Math.Max(i - 1, 0)];
+            var b = given[i];
+            var c = given[i + 1];
+            var d = given[Math.Min(i + 2, given.Length - 1)];
+            var pieces = Math.Clamp((int)MathF.Ceiling(Vector3.Distance(b.Centre, c.Centre) / MathF.Max(spacing, 1e-3f)), 1, 10);
+            for (var k = 0; k < pieces; k++)
+            {
+                var t = (float)k / pieces;
+                result.Add(new Ring(
+                    Spline(a.Centre, b.Centre, c.Centre, d.Centre, t),
+                    MathF.Max(Spline(a.HalfWidth, b.HalfWidth, c.HalfWidth, d.HalfWidth, t), 0.0005f),
+                    MathF.Max(Spline(a.HalfHeight, b.HalfHeight, c.HalfHeight, d.HalfHeight, t), 0.0005f)));
+            }
+        }
+        result.Add(given[^1]);
+        return [.. result];
+    }
+
+    static float Spline(float a, float b, float c, float d, float t) =>
+        0.5f * (2 * b + (c - a) * t + (2 * a - 5 * b + 4 * c - d) * t * t + (3 * b - a - 3 * c + d) * t * t * t);
+
+    static Vector3 Spline(Vector3 a, Vector3 b, Vector3 c, Vector3 d, float t) =>
+        new(Spline(a.X, b.X, c.X, d.X, t), Spline(a.Y, b.Y, c.Y, d.Y, t), Spline(a.Z, b.Z, c.Z, d.Z, t));
+
     /// <summary>An ellipsoid of the given half sizes, turned and placed.</summary>
     public void Ellipsoid(Vector3 centre, Vector3 halfSizes, Quaternion turn, Paint paint, int around = 12, int rings = 7)
     {
+        if (coarse && MathF.Max(halfSizes.X, MathF.Max(halfSizes.Y, halfSizes.Z)) < Detail * 1.5f) return;
+        if (coarse) rings = Math.Max(4, rings / 2);
         Span<Ring> profile = stackalloc Ring[rings + 1];
         for (var i = 0; i <= rings; i++)
         {
@@ -90,7 +132,7 @@ internal sealed class Shapes(MeshBuilder builder, Matrix4x4 rest)
     public void Spike(Vector3 from, Vector3 to, float radius, Paint paint, Vector3 bend = default, int around = 6, int rings = 4)
     {
         var length = Vector3.Distance(from, to);
-        if (length < 1e-5f) return;
+        if (length < 1e-5f || coarse && radius < Detail) return;
         Span<Ring> profile = stackalloc Ring[rings + 1];
         for (var i = 0; i <= rings; i++)
         {
@@ -108,13 +150,13 @@ internal sealed class Shapes(MeshBuilder builder, Matrix4x4 rest)
         var length = Vector3.Distance(from, to);
         var n = halfWidths.Length;
         Span<Ring> profile = stackalloc Ring[n + 2];
-        profile[0] = new Ring(-halfHeights[0] * 0.6f, 0, halfWidths[0] * 0.3f, halfHeights[0] * 0.3f);
+        profile[0] = new Ring(-halfHeights[0] * 0.35f, 0, halfWidths[0] * 0.45f, halfHeights[0] * 0.45f);
         for (var i = 0; i < n; i++)
         {
             var f = n == 1 ? 0 : (float)i / (n - 1);
             profile[i + 1] = new Ring(f * length, 0, halfWidths[i], halfHeights[i]);
         }
-        profile[n + 1] = new Ring(length + halfHeights[n - 1] * 0.6f, 0, halfWidths[n - 1] * 0.3f, halfHeights[n - 1] * 0.3f);
+        profile[n + 1] = new Ring(length + halfHeights[n - 1] * 0.35f, 0, halfWidths[n - 1] * 0.45f, halfHeights[n - 1] * 0.45f);
         Loft(profile, Along(from, to, default), paint, around);
     }
 

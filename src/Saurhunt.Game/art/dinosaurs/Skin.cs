@@ -19,7 +19,7 @@ internal static class Skin
             if (plan.Kind == Species.Longneck)
             {
                 // Dapples rather than bands on the grazer's hide.
-                mark = SmoothStep(0.58f, 0.7f, Noise(p * plan.StripeFrequency * 2.2f));
+                mark = SmoothStep(0.5f, 0.62f, Noise(p * plan.StripeFrequency * 2.2f));
             }
             else
             {

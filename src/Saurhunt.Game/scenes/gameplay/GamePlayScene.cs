@@ -1,5 +1,6 @@
 using Saurhunt.Engine.Core;
 using Saurhunt.Engine.Rendering;
+using Saurhunt.Game.art.dinosaurs;
 using Saurhunt.Game.level;
 
 namespace Saurhunt.Game.scenes.gameplay;
@@ -23,14 +24,14 @@ public static class GamePlayScene
 
         var markers = new SceneObject[8];
         var markerParent = GamePlayWorld.CreatureMarkers(markers);
-        var templates = new SceneObject[8];
-        for (var i = 0; i < templates.Length; i++) templates[i] = StandInCreatures.Template(i + 1);
+        var templates = Dinosaurs.Templates(player.Root, markers, GamePlayWorld.GroundAt);
 
         var rain13 = GamePlayWorld.Rain("Rain_13", 0.6f, player.Root.Transform);
         var rain14 = GamePlayWorld.Rain("Rain_14", 1f, player.Root.Transform);
         var rain20 = GamePlayWorld.Rain("Rain_20", 1.5f, player.Root.Transform);
         var sun = GamePlayWorld.Sun();
         var levels = GamePlayWorld.Levels();
+        Dinosaurs.Populate(levels, player.Root, GamePlayWorld.GroundAt);
 
         manager.level = levels;
         manager.dino_1 = templates[0];

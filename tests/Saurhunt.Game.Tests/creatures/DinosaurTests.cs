@@ -91,6 +91,38 @@ public class DinosaurTests
         Assert.Same(volume, hit.Collider);
     }
 
+    [Theory]
+    [InlineData(Species.Raptor)]
+    [InlineData(Species.Tyrant)]
+    [InlineData(Species.Longneck)]
+    [InlineData(Species.Horned)]
+    public void A_biter_stands_with_its_snout_short_of_the_player_and_strikes_to_them(Species kind)
+    {
+        using var w = new CreatureWorld();
+        var plan = BodyPlan.For(kind);
+        var traits = Dinosaurs.TraitsOf(kind);
+        var creature = Dinosaurs.Chaser(kind, w.Player.Transform, [], null);
+        var clips = creature.GetComponent<ClipPlayer>()!;
+        clips.clips = Clips.For(plan, new Pace(traits.Patrol, 15, traits.AttackingDistance - 0.2f, 5));
+        creature.GetComponent<AutoMove>()!.Enabled = false;
+        w.Runtime.Add(creature);
+        w.Step(2);
+        var head = creature.Transform.Find(plan.HeadPath)!;
+        float Snout() => (head.Position + head.Forward * plan.SnoutLength * plan.HeadScale * plan.Scale).Z;
+        var range = traits.AttackingDistance;
+        Assert.True(Snout() < range - 0.3f, $"standing, the snout reaches {Snout():0.00} of {range}");
+
+        clips.Play("eat");
+        var strike = clips.clips.Single(c => c.Name == "eat").Length * 0.5f;
+        var reach = 0f;
+        while (clips.Time < strike)
+        {
+            w.Step();
+            reach = MathF.Max(reach, Snout());
+        }
+        Assert.True(reach > range - 1f, $"striking, the snout reaches {reach:0.00} of {range}");
+    }
+
     /// <summary>Moves the creature straight ahead at a steady speed and plays one clip, as its locomotion would.</summary>
     sealed class Treadmill : Component
     {

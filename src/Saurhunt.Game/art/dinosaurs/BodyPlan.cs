@@ -169,7 +169,7 @@ internal sealed class BodyPlan
         Back = Color.Hex(0xA8743A), Belly = Color.Hex(0xE6D6B0), Stripe = Color.Hex(0x4A2E18),
         Accent = Color.Hex(0x2F5878), Claw = Color.Hex(0x24201C), Eye = Color.Hex(0xE3B320),
         StripeFrequency = 4.2f, StripeStrength = 0.75f,
-        NeckReach = 0.25f, MaxLunge = 0.55f, LyingHeight = 0.18f,
+        NeckReach = 0, MaxLunge = 0.55f, LyingHeight = 0.18f,
         HitboxCentre = new(0, 1.0f, 0.05f), HitboxSize = new(0.6f, 1.1f, 2.0f),
         HeadScale = 1.1f,
     };
@@ -206,7 +206,7 @@ internal sealed class BodyPlan
         Back = Color.Hex(0x4E5A33), Belly = Color.Hex(0xC4B083), Stripe = Color.Hex(0x29301C),
         Accent = Color.Hex(0x8E3B24), Claw = Color.Hex(0x2A2520), Eye = Color.Hex(0xD9A21C),
         StripeFrequency = 0.9f, StripeStrength = 0.55f,
-        NeckReach = 0.6f, MaxLunge = 1.7f, LyingHeight = 1.0f,
+        NeckReach = 0, MaxLunge = 1.7f, LyingHeight = 1.0f,
         HitboxCentre = new(0, 3.65f, 1.3f), HitboxSize = new(2.4f, 4.7f, 7.2f),
     };
 
@@ -277,7 +277,7 @@ internal sealed class BodyPlan
         Back = Color.Hex(0x7C4A2C), Belly = Color.Hex(0xCFAE72), Stripe = Color.Hex(0x4A2A18),
         Accent = Color.Hex(0xF2E4BE), Claw = Color.Hex(0x3A3028), Eye = Color.Hex(0xC98A1E),
         StripeFrequency = 2.2f, StripeStrength = 0.45f,
-        NeckReach = 0.3f, MaxLunge = 1.0f, LyingHeight = 0.75f,
+        NeckReach = 0, MaxLunge = 1.0f, LyingHeight = 0.75f,
         HitboxCentre = new(0, 1.85f, 0.8f), HitboxSize = new(2.0f, 1.9f, 4.4f),
         HeadScale = 1.2f,
     };

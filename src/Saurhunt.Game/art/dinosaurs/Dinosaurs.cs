@@ -24,15 +24,19 @@ public static partial class Dinosaurs
     /// <summary>Seconds a dead creature lies before it is taken away, for each animation controller.</summary>
     const float AnimControllerDead = 5, ClipDead = 7;
 
-    /// <summary>Designer values of each kind: its walking speed, its patrol speed, how close it bites from and how much it takes to kill.</summary>
+    /// <summary>
+    /// Designer values of each kind: its walking speed, its patrol speed, how close it bites from (a little
+    /// beyond its snout, so the strike reaches the player and the head stops short of them) and how much
+    /// it takes to kill.
+    /// </summary>
     internal readonly record struct Traits(float ChaseWalk, float Patrol, float AttackingDistance, float Health, string Type);
 
     internal static Traits TraitsOf(Species kind) => kind switch
     {
         Species.Raptor => new(6f, 3f, 2.6f, 40, "raptor"),
         Species.Tyrant => new(3.5f, 2.2f, 7f, 150, "tyrant"),
-        Species.Longneck => new(2f, 1.6f, 8.5f, 120, "longneck"),
-        _ => new(3.5f, 2f, 4f, 100, "horned"),
+        Species.Longneck => new(2f, 1.6f, 10.6f, 120, "longneck"),
+        _ => new(3.5f, 2f, 5.2f, 100, "horned"),
     };
 
     /// <summary>

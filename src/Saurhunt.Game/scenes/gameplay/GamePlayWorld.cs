@@ -1,6 +1,7 @@
 using System.Numerics;
 using Saurhunt.Engine.Core;
 using Saurhunt.Engine.Rendering;
+using Saurhunt.Game.art.guns;
 
 namespace Saurhunt.Game.scenes.gameplay;
 
@@ -146,6 +147,7 @@ internal static class GamePlayWorld
             tree.Transform.LocalRotation = Rotations.FromEuler(0, random.Next(360), 0);
             Part(tree, "Trunk", GamePlayArt.Trunk, GamePlayArt.Bark, new Vector3(0, 2, 0));
             Part(tree, "Crown", GamePlayArt.Crown, GamePlayArt.Leaves, new Vector3(0, 6.5f, 0));
+            tree.Tag = PlayerGuns.WoodTag;
             Solids.Capsule(tree, 0.4f, 4.4f, new Vector3(0, 2.2f, 0));
         }
         var rocks = 18 + random.Next(10);
@@ -161,6 +163,7 @@ internal static class GamePlayWorld
             r.mesh = GamePlayArt.Rock;
             r.sharedMaterial = GamePlayArt.Stone;
             r.isStatic = true;
+            rock.Tag = PlayerGuns.RockTag;
             Solids.Box(rock, size * 1.6f);
         }
     }

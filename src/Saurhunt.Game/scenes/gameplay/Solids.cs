@@ -2,6 +2,7 @@ using System.Numerics;
 using Saurhunt.Engine.Core;
 using Saurhunt.Engine.Physics;
 using Saurhunt.Engine.Rendering;
+using Saurhunt.Game.art.guns;
 
 namespace Saurhunt.Game.scenes.gameplay;
 
@@ -17,6 +18,7 @@ internal static class Solids
             for (var x = 0; x < columns; x++)
                 samples[z * columns + x] = heights[x, z];
         var ground = o.CreateChild("Ground Collider", heights.Origin);
+        ground.Tag = PlayerGuns.TerrainTag; // bullet holes pick their look by the surface's tag
         ground.AddComponent(new MeshCollider(CollisionMesh.FromHeights(samples, columns, heights.CellSize, heights.CellSize)));
     }
 

@@ -185,6 +185,7 @@ public sealed class Runtime : IDisposable
         {
             var c = guiSteps[i];
             if (c == null || !c.CanStep) continue;
+            Gui.Depth = 0;
             try { c.InvokeGui(Gui); }
             catch (Exception e) { StepFaults.Report(c, "GUI pass", e); }
         }

@@ -4,7 +4,8 @@ namespace Saurhunt.Engine.Interface;
 
 /// <summary>
 /// The immediate-mode GUI pass: components draw into pixel rectangles (origin top-left, y down) every
-/// frame anew; the host draws the commands above everything else, in the order given.
+/// frame anew; the host draws the commands above everything else, in the order given, except that a
+/// component may raise its drawing above the others' with <see cref="Depth"/>.
 /// </summary>
 public sealed class Gui
 {
@@ -13,18 +14,57 @@ public sealed class Gui
 
     public enum Kind { Label, Texture }
 
-    public readonly record struct Command(Kind Kind, PixelRect Rect, string Text, Texture? Texture = null, Color Color = default);
+    public readonly record struct Command(Kind Kind, PixelRect Rect, string Text, Texture? Texture = null, Color Color = default, int Depth = 0);
 
     readonly List<Command> commands = [];
+    bool layered;
+
+    /// <summary>
+    /// Where the current component's drawing stacks: higher depths are drawn later, on top (an ad banner
+    /// above the game's readouts). Every component's pass starts at 0.
+    /// </summary>
+    public int Depth { get; set; }
 
     /// <summary>What was drawn in this frame's pass.</summary>
     public IReadOnlyList<Command> Commands => commands;
 
     /// <summary>A label in the default style: white, <see cref="DefaultFontSize"/> pixels, from the rectangle's top-left, wrapped to its width.</summary>
-    public void Label(PixelRect rect, string text) => commands.Add(new Command(Kind.Label, rect, text, null, Color.White));
+    public void Label(PixelRect rect, string text) => Add(new Command(Kind.Label, rect, text, null, Color.White, Depth));
 
     /// <summary>A texture stretched over the rectangle.</summary>
-    public void DrawTexture(PixelRect rect, Texture texture) => commands.Add(new Command(Kind.Texture, rect, "", texture, Color.White));
+    public void DrawTexture(PixelRect rect, Texture texture) => Add(new Command(Kind.Texture, rect, "", texture, Color.White, Depth));
 
-    internal void BeginPass() => commands.Clear();
+    /// <summary>The commands' indices in drawing order: by depth, and in the order given within a depth.</summary>
+    public void DrawOrder(List<int> order)
+    {
+        order.Clear();
+        for (var i = 0; i < commands.Count; i++) order.Add(i);
+        if (!layered) return;
+        // Insertion sort: stable, allocation-free, and the pass holds a few dozen commands.
+        for (var i = 1; i < order.Count; i++)
+        {
+            var index = order[i];
+            var depth = commands[index].Depth;
+            var j = i - 1;
+            while (j >= 0 && commands[order[j]].Depth > depth)
+            {
+                order[j + 1] = order[j];
+                j--;
+            }
+            order[j + 1] = index;
+        }
+    }
+
+    void Add(Command command)
+    {
+        layered |= command.Depth != 0;
+        commands.Add(command);
+    }
+
+    internal void BeginPass()
+    {
+        commands.Clear();
+        layered = false;
+        Depth = 0;
+    }
 }

@@ -49,12 +49,15 @@ internal sealed class InterfacePainter(GpuCache gpu, TextPainter text)
         DrawGui(runtime.Gui);
     }
 
+    readonly List<int> guiOrder = [];
+
     void DrawGui(Gui gui)
     {
         var commands = gui.Commands;
-        for (var i = 0; i < commands.Count; i++)
+        gui.DrawOrder(guiOrder);
+        foreach (var index in guiOrder)
         {
-            var c = commands[i];
+            var c = commands[index];
             switch (c.Kind)
             {
                 case Gui.Kind.Texture when c.Texture != null:

@@ -151,11 +151,15 @@ public sealed class HouseAdLayer : Component
         End(current.AdKind == FullScreenAd.Kind.Video ? AdEnding.Skipped : AdEnding.Closed);
     }
 
+    /// <summary>Ads are drawn above the game's own readouts, as an ad network's view sits above the game.</summary>
+    public const int AdDepth = 1000;
+
     // The GUI pass is the one step that runs while the game is suspended, so the ad keeps its time here.
     protected override void OnGui(Gui gui)
     {
         if (networks == null) return;
         if (current != null) Tick(current);
+        gui.Depth = AdDepth;
         banners.RemoveAll(static b => b.IsDestroyed);
         foreach (var banner in banners)
             if (banner.IsVisible) DrawBanner(gui, banner);

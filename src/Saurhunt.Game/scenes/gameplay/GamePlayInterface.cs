@@ -161,10 +161,16 @@ internal sealed class GamePlayInterface
         CompleteKill = Row(panel, 0, "Kills", "0");
         CompleteReward = Row(panel, 1, "Reward", "500");
         CompleteCash = Row(panel, 2, "Coins", "0");
+        WaysOut(panel, manager);
+        Action(panel, "Next", "Next", 3, 4, 0, manager, nameof(GamManager.next)).color = Color.Hex(0x3C8C3F);
+    }
+
+    /// <summary>The ways out that both result panels offer, in their first three places.</summary>
+    static void WaysOut(Panel panel, GamManager manager)
+    {
         Action(panel, "Home", "Home", 0, 4, 0, manager, nameof(GamManager.Home));
         Action(panel, "Restart", "Restart", 1, 4, 0, manager, nameof(GamManager.Restart));
         Action(panel, "Change Gun", "Change gun", 2, 4, 0, manager, nameof(GamManager.WeaponSelection));
-        Action(panel, "Next", "Next", 3, 4, 0, manager, nameof(GamManager.next)).color = Color.Hex(0x3C8C3F);
     }
 
     void Failed(GamManager manager)
@@ -174,9 +180,7 @@ internal sealed class GamePlayInterface
         FailedKill = Row(panel, 0, "Kills", "0");
         FailReward = Row(panel, 1, "Reward", "0");
         FailedCash = Row(panel, 2, "Coins", "0");
-        Action(panel, "Home", "Home", 0, 4, 0, manager, nameof(GamManager.Home));
-        Action(panel, "Restart", "Restart", 1, 4, 0, manager, nameof(GamManager.Restart));
-        Action(panel, "Change Gun", "Change gun", 2, 4, 0, manager, nameof(GamManager.WeaponSelection));
+        WaysOut(panel, manager);
         Action(panel, "Reward", "+500 video", 3, 4, 0, manager, nameof(GamManager.Reward)).color = Color.Hex(0x8C6A1E);
     }
 

@@ -18,6 +18,7 @@ public static class GameSettings
             "the game's store page, opened by \"Rate us\" (an http or https address; empty for none)",
             v => v.Length == 0 || AppServices.IsOpenable(v) ? null : "it is not an absolute http or https address"));
         schema.Add(SettingEntry.Bool(DebugKeys, false, "in a level, K counts a kill, L drains the player's health to nothing and M switches between the normal and the sniper levels"));
+        Engine.Hosting.DesktopSettings.Declare(schema);
         Packages.Ads.AdNetworkSettings.Declare(schema);
         ads.AdIdentifierSettings.Declare(schema);
         utilities.SceneAids.Declare(schema);

@@ -5,7 +5,8 @@ namespace Saurhunt;
 
 /// <summary>What the player asked for on the command line.</summary>
 internal sealed record LaunchOptions(
-    bool FullScreen, int Width, int Height, string? DataDir, bool Headless, int? Frames, string? Screenshot, string? Scene);
+    bool FullScreen, int Width, int Height, string? DataDir, bool Headless, int? Frames, string? Screenshot, string? Scene,
+    bool SizeGiven = false);
 
 /// <summary>The game's options, parsed by the platform's own parser.</summary>
 internal static class CommandLine
@@ -46,7 +47,8 @@ internal static class CommandLine
             TryParseSize(parsed.GetValue(Size), out var width, out var height);
             return run(new LaunchOptions(
                 parsed.GetValue(FullScreen), width, height, parsed.GetValue(DataDir), parsed.GetValue(Headless),
-                parsed.GetValue(Frames), parsed.GetValue(Screenshot), parsed.GetValue(Scene)));
+                parsed.GetValue(Frames), parsed.GetValue(Screenshot), parsed.GetValue(Scene),
+                SizeGiven: parsed.GetResult(Size) is { Implicit: false }));
         });
         return root;
     }

@@ -39,7 +39,12 @@ internal static class Launcher
             return 0;
         }
 
-        using var window = WindowHost.TryOpen(runtime, options.Width, options.Height, options.FullScreen, storeFolder ?? Path.GetTempPath());
+        // The command line chooses for this run only; otherwise the player's settings do.
+        var (width, height) = (options.Width, options.Height);
+        if (!options.SizeGiven && DesktopSettings.TryParseSize(DesktopSettings.String(settings, DesktopSettings.WindowSize, ""), out var w, out var h))
+            (width, height) = (w, h);
+        var fullScreen = options.FullScreen || DesktopSettings.Bool(settings, DesktopSettings.FullScreen, false);
+        using var window = WindowHost.TryOpen(runtime, width, height, fullScreen, storeFolder ?? Path.GetTempPath());
         if (window == null)
         {
             Console.Error.WriteLine("Saurhunt needs a display to open its window, and none could be opened. " +

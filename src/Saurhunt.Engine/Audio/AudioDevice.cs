@@ -100,7 +100,7 @@ public sealed unsafe class AudioDevice : IDisposable
 
     internal void ApplyMasterVolume(float volume)
     {
-        if (!disposed) Raylib.SetMasterVolume(volume);
+        if (!disposed) Raylib.SetMasterVolume(volume * AudioMix.Master);
     }
 
     /// <summary>Starts a clip; the handle names the voice until it is stopped.</summary>

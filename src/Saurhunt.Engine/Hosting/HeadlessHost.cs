@@ -16,6 +16,12 @@ public sealed class HeadlessHost(Runtime runtime, float frameSeconds = 1f / 60f)
     /// <summary>Raw input for the next frames; the frame loop snapshots it at the start of each frame.</summary>
     public InputState Input => Runtime.Input;
 
+    readonly DesktopSettings.Follower follower = new();
+
+    /// <summary>The window loses or gets back the keyboard focus, from the next frame on.</summary>
+    public void SetFocus(bool focused) => focus = focused;
+    bool focus = true;
+
     // Injected input: it takes effect at the start of the next frame, as a device's would.
 
     public void KeyDown(Key key) => Input.SetKey(key, true);
@@ -72,6 +78,8 @@ public sealed class HeadlessHost(Runtime runtime, float frameSeconds = 1f / 60f)
     void RunOneFrame()
     {
         if (Runtime.Screen.TakeRequest() is { } size) Runtime.Screen.Resized(size.Width, size.Height, size.FullScreen);
+        follower.Follow(Runtime);
+        Runtime.Screen.Focused = focus;
         Runtime.Input.SetFrameTime(FrameSeconds);
         Runtime.RunFrame(FrameSeconds);
     }

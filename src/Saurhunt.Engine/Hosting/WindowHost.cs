@@ -5,7 +5,11 @@ using Saurhunt.Engine.Rendering;
 
 namespace Saurhunt.Engine.Hosting;
 
-/// <summary>The game in a native window through raylib: vsync on, resizable, titled "Saurhunt".</summary>
+/// <summary>
+/// The game in a native window through raylib: resizable, titled "Saurhunt" with the game's icon, kept
+/// to the player's frame-rate limit (by default the display's refresh rate) with V-sync where the driver
+/// honours it. F11 switches full screen; closing the window ends the run as the quit button does.
+/// </summary>
 public sealed class WindowHost : IDisposable
 {
     public const string Title = "Saurhunt";
@@ -13,6 +17,11 @@ public sealed class WindowHost : IDisposable
     readonly Runtime runtime;
     readonly FrameRenderer renderer;
     readonly string screenshotFolder;
+    readonly DesktopSettings.Follower follower = new();
+    int appliedSettings = -1;
+    bool vsync, appliedFull;
+    string appliedSize = "";
+    int windowedWidth, windowedHeight;
 
     WindowHost(Runtime runtime, string screenshotFolder)
     {
@@ -20,6 +29,9 @@ public sealed class WindowHost : IDisposable
         this.screenshotFolder = screenshotFolder;
         renderer = new FrameRenderer();
     }
+
+    /// <summary>The frames a second the window keeps to now (0: no limit).</summary>
+    public int TargetFrameRate { get; private set; }
 
     /// <summary>Whether a display server is there to open a window on.</summary>
     public static bool DisplayAvailable =>
@@ -33,27 +45,43 @@ public sealed class WindowHost : IDisposable
         if (!DisplayAvailable) return null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: on a software rasteriser it costs a quarter of the frame.
-        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
+        var vsync = DesktopSettings.Bool(runtime.Settings, DesktopSettings.VSync, true);
+        Raylib.SetConfigFlags((vsync ? ConfigFlags.VSyncHint : 0) | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) return null;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's "Cancel", not a way out
-        if (fullScreen) Raylib.ToggleFullscreen();
-        var host = new WindowHost(runtime, screenshotFolder);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        WindowIcon.Apply();
+        var host = new WindowHost(runtime, screenshotFolder) { vsync = vsync, windowedWidth = width, windowedHeight = height };
+        if (fullScreen) host.SetFullScreen(true);
         runtime.Screen.HasWindow = true;
         Audio.AudioDevice.TryOpen(runtime.Log);
         host.ReportSize();
         return host;
     }
 
-    /// <summary>Runs until the window closes, the game quits or the frame budget is spent; saves the last frame when asked.</summary>
+    /// <summary>The smallest window the interface is laid out for.</summary>
+    public const int MinWidth = 640, MinHeight = 360;
+
+    /// <summary>
+    /// Runs until the window closes, the game quits or the frame budget is spent; saves the last frame when
+    /// asked. The log's frame-time line counts from one frame's start to the next, waits included.
+    /// </summary>
     public int Run(int? frames, string? screenshotPath)
     {
         var count = 0;
         var times = new FrameTimes();
+        long previous = 0;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && (frames == null || count < frames))
         {
             var start = Stopwatch.GetTimestamp();
+            if (previous != 0) times.Add(Stopwatch.GetElapsedTime(previous, start).TotalMilliseconds);
+            previous = start;
+            ApplySettings();
+            follower.Follow(runtime);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
             ApplyResolutionRequest();
+            runtime.Screen.Focused = Raylib.IsWindowFocused();
             WindowInput.Read(runtime.Input);
             runtime.RunFrame(count == 0 ? 1f / 60f : Raylib.GetFrameTime());
             ApplyCursor();
@@ -65,13 +93,75 @@ public sealed class WindowHost : IDisposable
             var saving = Stopwatch.GetTimestamp();
             if (screenshotPath != null && last) SaveScreenshot(screenshotPath);
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(Path.Combine(screenshotFolder, $"screenshot-{DateTime.UtcNow:yyyyMMddTHHmmssfff}Z.png"));
-            start += Stopwatch.GetTimestamp() - saving; // writing a picture is not drawing
+            previous += Stopwatch.GetTimestamp() - saving; // writing a picture is not drawing
             Raylib.EndDrawing();
-            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
-        if (times.Summary(warmUp: 60) is { } summary) runtime.Log.Info($"{summary}; {renderer.DrawCalls} draw calls in the last frame");
+        if (times.Summary(warmUp: 60) is { } summary)
+            runtime.Log.Info($"{summary}; target {(TargetFrameRate > 0 ? TargetFrameRate.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none")}, V-sync {(vsync ? "on" : "off")}; {renderer.DrawCalls} draw calls in the last frame");
         runtime.Shutdown();
         return count;
+    }
+
+    /// <summary>Follows the window's settings when they changed: V-sync, the frame-rate limit, size, brightness.</summary>
+    void ApplySettings()
+    {
+        var s = runtime.Settings;
+        if (s.Version == appliedSettings) return;
+        var first = appliedSettings < 0;
+        appliedSettings = s.Version;
+        var wantVsync = DesktopSettings.Bool(s, DesktopSettings.VSync, true);
+        if (wantVsync != vsync)
+        {
+            if (wantVsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            vsync = wantVsync;
+        }
+        var limit = DesktopSettings.Int(s, DesktopSettings.FrameRateLimit, DesktopSettings.DisplayRate);
+        TargetFrameRate = DesktopSettings.TargetRate(limit, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        Raylib.SetTargetFPS(TargetFrameRate);
+        renderer.Brightness = DesktopSettings.Float(s, DesktopSettings.Brightness, 1f);
+        // Only a change of the entries themselves moves the window: the command line chose the first size.
+        var size = DesktopSettings.String(s, DesktopSettings.WindowSize, "");
+        var full = DesktopSettings.Bool(s, DesktopSettings.FullScreen, false);
+        if (!first && size != appliedSize && DesktopSettings.TryParseSize(size, out var w, out var h))
+        {
+            (windowedWidth, windowedHeight) = (w, h);
+            if (!Raylib.IsWindowFullscreen()) Raylib.SetWindowSize(w, h);
+        }
+        if (!first && full != appliedFull) SetFullScreen(full);
+        (appliedSize, appliedFull) = (size, full);
+    }
+
+    /// <summary>F11: the other of full screen and the window, kept for the next run.</summary>
+    void ToggleFullScreen()
+    {
+        var full = !Raylib.IsWindowFullscreen();
+        SetFullScreen(full);
+        if (runtime.Settings.Has(DesktopSettings.FullScreen))
+        {
+            runtime.Settings.SetBool(DesktopSettings.FullScreen, full);
+            appliedFull = full;
+            runtime.Settings.Save(runtime.Log);
+        }
+    }
+
+    /// <summary>Full screen at the display's own size, or back to the window size the player chose.</summary>
+    void SetFullScreen(bool full)
+    {
+        if (full == Raylib.IsWindowFullscreen()) return;
+        if (full)
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            var (w, h) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            if (w > 0 && h > 0) Raylib.SetWindowSize(w, h);
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(windowedWidth, windowedHeight);
+        }
+        ReportSize();
     }
 
     void SaveScreenshot(string path)
@@ -99,8 +189,9 @@ public sealed class WindowHost : IDisposable
     {
         if (runtime.Screen.TakeRequest() is { } r)
         {
-            if (r.FullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
-            if (!r.FullScreen) Raylib.SetWindowSize(r.Width, r.Height);
+            if (!r.FullScreen) (windowedWidth, windowedHeight) = (r.Width, r.Height);
+            if (r.FullScreen != Raylib.IsWindowFullscreen()) SetFullScreen(r.FullScreen);
+            else if (!r.FullScreen) Raylib.SetWindowSize(r.Width, r.Height);
         }
         ReportSize();
     }
@@ -108,9 +199,11 @@ public sealed class WindowHost : IDisposable
     void ApplyCursor()
     {
         var screen = runtime.Screen;
-        if (screen.CursorLocked && !Raylib.IsCursorHidden()) Raylib.DisableCursor();
-        else if (!screen.CursorLocked && Raylib.IsCursorHidden() && screen.CursorVisible) Raylib.EnableCursor();
-        if (!screen.CursorLocked && !screen.CursorVisible && !Raylib.IsCursorHidden()) Raylib.HideCursor();
+        // A window without the focus never holds the cursor: the player has gone to another window.
+        var locked = screen.CursorLocked && screen.Focused;
+        if (locked && !Raylib.IsCursorHidden()) Raylib.DisableCursor();
+        else if (!locked && Raylib.IsCursorHidden() && screen.CursorVisible) Raylib.EnableCursor();
+        if (!locked && !screen.CursorVisible && !Raylib.IsCursorHidden()) Raylib.HideCursor();
     }
 
     public void Dispose()

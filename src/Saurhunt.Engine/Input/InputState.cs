@@ -68,6 +68,10 @@ public sealed class InputState : IInputReader
     public float MouseScale { get; set; } = 0.1f;
     /// <summary>"Mouse X"/"Mouse Y" units per second with the right stick fully over.</summary>
     public float GamepadLookSpeed { get; set; } = 40f;
+    /// <summary>The player's look speed, a factor on both the mouse and the right stick.</summary>
+    public float LookSensitivity { get; set; } = 1f;
+    /// <summary>Whether moving the mouse or the right stick up looks down ("Mouse Y" turned over).</summary>
+    public bool InvertLook { get; set; }
     /// <summary>How fast "Horizontal"/"Vertical" move toward a held key's target, per second.</summary>
     public float AxisSensitivity { get; set; } = 3f;
     /// <summary>How fast "Horizontal"/"Vertical" fall back to 0 once the keys are let go, per second.</summary>
@@ -305,7 +309,10 @@ public sealed class InputState : IInputReader
                 case NamedInputs.AxisKind.PointerMotion:
                 {
                     var motion = (a.Vertical ? PointerMotion.Y : PointerMotion.X) * MouseScale;
-                    var stick = padAxes[(int)a.Stick!.Value] * GamepadLookSpeed * seconds;
+                    var stick = LookCurve(padAxes[(int)a.Stick!.Value]) * GamepadLookSpeed * seconds;
+                    var factor = LookSensitivity * (a.Vertical && InvertLook ? -1 : 1);
+                    motion *= factor;
+                    stick *= factor;
                     axisValue[i] = axisRaw[i] = motion + stick;
                     axisWithoutPointer[i] = stick;
                     break;
@@ -341,6 +348,9 @@ public sealed class InputState : IInputReader
             if (keys[(int)k]) return true;
         return false;
     }
+
+    /// <summary>The right stick's response: gentle near the middle for aiming, full speed at the rim.</summary>
+    internal static float LookCurve(float v) => v * MathF.Abs(v);
 
     static float MoveToward(float from, float to, float step) =>
         MathF.Abs(to - from) <= step ? to : from + MathF.Sign(to - from) * step;

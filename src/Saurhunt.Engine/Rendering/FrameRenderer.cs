@@ -46,6 +46,9 @@ internal sealed unsafe class FrameRenderer : IDisposable
 
     public FrameRenderer() => ui = new InterfacePainter(gpu, text);
 
+    /// <summary>The player's brightness: below 1 darkens the world, above 1 lifts its shadows; the interface is left as it is.</summary>
+    public float Brightness { get; set; } = 1f;
+
     /// <summary>Draw calls of the last frame's world, for the log and the benchmarks.</summary>
     public int DrawCalls { get; private set; }
 
@@ -60,7 +63,22 @@ internal sealed unsafe class FrameRenderer : IDisposable
         Raylib.ClearBackground(TextPainter.ToRaylib(fogColor));
         var camera = scenery.MainCamera;
         if (camera != null) DrawWorld(runtime, scenery, camera);
+        ApplyBrightness();
         ui.Draw(runtime);
+    }
+
+    void ApplyBrightness()
+    {
+        var b = Brightness;
+        if (MathF.Abs(b - 1) < 0.005f) return;
+        const int DstColor = 0x0306, OneMinusDstColor = 0x0307, One = 1, Zero = 0, Add = 0x8006;
+        // Darker multiplies every colour; brighter is a screen blend, which lifts the dark more than the light.
+        if (b < 1) Rlgl.SetBlendFactors(DstColor, Zero, Add);
+        else Rlgl.SetBlendFactors(OneMinusDstColor, One, Add);
+        var level = (byte)Math.Clamp(MathF.Round((b < 1 ? b : b - 1) * 255), 0, 255);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), new Raylib_cs.Color(level, level, level, (byte)255));
+        Raylib.EndBlendMode();
     }
 
     void EnsureLoaded()

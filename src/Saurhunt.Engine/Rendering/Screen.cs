@@ -14,6 +14,9 @@ public sealed class Screen
     /// <summary>Whether the game is shown in a window a player sits at (false under the headless host).</summary>
     public bool HasWindow { get; internal set; }
 
+    /// <summary>Whether the window has the keyboard focus; a level pauses when it loses it.</summary>
+    public bool Focused { get; internal set; } = true;
+
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public bool FullScreen { get; private set; }

@@ -44,11 +44,14 @@ public sealed class Settings
     readonly Dictionary<string, int> index = new(StringComparer.Ordinal);
     readonly SettingEntry[] entries;
     readonly SettingValue[] values;
+    // Entries the player changed since the file was read: only these replace what the file holds.
+    readonly bool[] changed;
 
     Settings(SettingsSchema schema, string? path)
     {
         entries = new SettingEntry[schema.Entries.Count];
         values = new SettingValue[entries.Length];
+        changed = new bool[entries.Length];
         for (var i = 0; i < entries.Length; i++)
         {
             entries[i] = schema.Entries[i];
@@ -198,9 +201,13 @@ public sealed class Settings
             if (existing is { } root)
                 foreach (var member in root.EnumerateObject())
                 {
-                    if (member.NameEquals(AboutMember)) continue;
-                    written.Add(member.Name);
-                    member.WriteTo(writer);
+                    if (member.NameEquals(AboutMember) || !written.Add(member.Name)) continue;
+                    if (index.TryGetValue(member.Name, out var i) && changed[i])
+                    {
+                        writer.WritePropertyName(member.Name);
+                        entries[i].Write(writer, values[i]);
+                    }
+                    else member.WriteTo(writer);
                 }
             for (var i = 0; i < entries.Length; i++)
             {
@@ -223,6 +230,85 @@ public sealed class Settings
         }
     }
 
+    /// <summary>Counts the changes made since loading; a reader that applies settings compares it once a frame.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Whether an entry of that name is declared.</summary>
+    public bool Has(string name) => index.ContainsKey(name);
+
+    /// <summary>The declared entry of that name.</summary>
+    public SettingEntry Entry(string name) => entries[Find(name)];
+
+    /// <summary>Changes a boolean entry for this run; <see cref="Save"/> keeps it.</summary>
+    public void SetBool(string name, bool value) => Set(Find(name, SettingType.Bool), new SettingValue { Bool = value });
+
+    /// <summary>Changes an integer entry; a value its check refuses throws.</summary>
+    public void SetInt(string name, int value) => Set(Find(name, SettingType.Int), new SettingValue { Int = value });
+
+    /// <summary>Changes a number entry; a value its check refuses throws.</summary>
+    public void SetFloat(string name, float value) => Set(Find(name, SettingType.Float), new SettingValue { Float = value });
+
+    /// <summary>Changes a string entry; a value its check refuses throws.</summary>
+    public void SetString(string name, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(Find(name, SettingType.String), new SettingValue { String = value });
+    }
+
+    /// <summary>Puts an entry back to its default.</summary>
+    public void Reset(string name)
+    {
+        var i = Find(name);
+        Set(i, entries[i].Default);
+    }
+
+    void Set(int i, SettingValue value)
+    {
+        if (entries[i].Check(value) is { } refused)
+            throw new ArgumentException($"The setting \"{entries[i].Name}\" refuses that value: {refused}.", nameof(value));
+        var same = entries[i].Type switch
+        {
+            SettingType.Bool => values[i].Bool == value.Bool,
+            SettingType.Int => values[i].Int == value.Int,
+            SettingType.Float => values[i].Float.Equals(value.Float),
+            _ => values[i].String == value.String,
+        };
+        // A value the file held but the check refused is replaced even by the default it fell back to.
+        changed[i] = true;
+        if (same) return;
+        values[i] = value;
+        Version++;
+    }
+
+    /// <summary>
+    /// Writes the changed entries into the file, leaving every other member as the file holds it; false
+    /// (with a warning) when there is no file to keep or it cannot be written.
+    /// </summary>
+    public bool Save(Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        if (FilePath == null) return false;
+        JsonDocument? document = null;
+        try
+        {
+            if (AtomicFile.TryRead(FilePath, out var bytes) && bytes != null)
+            {
+                try
+                {
+                    document = JsonDocument.Parse(AtomicFile.WithoutByteOrderMark(bytes));
+                    if (document.RootElement.ValueKind != JsonValueKind.Object) { document.Dispose(); document = null; }
+                }
+                catch (JsonException) { document = null; }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The settings file {FilePath} cannot be read ({e.Message}); the changes are kept for this run only.");
+            return false;
+        }
+        using (document) return TryWrite(FilePath, document?.RootElement, log);
+    }
+
     /// <summary>The value of a boolean entry.</summary>
     public bool GetBool(string name) => values[Find(name, SettingType.Bool)].Bool;
 
@@ -235,11 +321,15 @@ public sealed class Settings
     /// <summary>The value of a string entry.</summary>
     public string GetString(string name) => values[Find(name, SettingType.String)].String!;
 
-    int Find(string name, SettingType type)
+    int Find(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (!index.TryGetValue(name, out var i))
-            throw new KeyNotFoundException($"No setting \"{name}\" is declared.");
+        return index.TryGetValue(name, out var i) ? i : throw new KeyNotFoundException($"No setting \"{name}\" is declared.");
+    }
+
+    int Find(string name, SettingType type)
+    {
+        var i = Find(name);
         if (entries[i].Type != type)
             throw new InvalidOperationException($"The setting \"{name}\" is {SettingEntry.TypeWithArticle(entries[i].Type)}, not {SettingEntry.TypeWithArticle(type)}.");
         return i;

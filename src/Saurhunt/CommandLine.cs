@@ -1,12 +1,13 @@
 using System.CommandLine;
 using System.Globalization;
+using Saurhunt.Game.menus;
 
 namespace Saurhunt;
 
 /// <summary>What the player asked for on the command line.</summary>
 internal sealed record LaunchOptions(
     bool FullScreen, int Width, int Height, string? DataDir, bool Headless, int? Frames, string? Screenshot, string? Scene,
-    bool SizeGiven = false);
+    bool SizeGiven = false, int? Level = null, int? Sniper = null, int? Gun = null);
 
 /// <summary>The game's options, parsed by the platform's own parser.</summary>
 internal static class CommandLine
@@ -20,6 +21,9 @@ internal static class CommandLine
     static readonly Option<int?> Frames = new("--frames") { Description = "Run this many frames, then quit." };
     static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file before quitting." };
     static readonly Option<string?> Scene = new("--scene") { Description = "Start in this scene, by build index or name." };
+    static readonly Option<int?> Level = new("--level") { Description = $"Start normal level N (1 to {LevelChoice.Levels}) as the menu would." };
+    static readonly Option<int?> Sniper = new("--sniper") { Description = $"Start sniper level N (1 to {LevelChoice.Levels}) as the menu would." };
+    static readonly Option<int?> Gun = new("--gun") { Description = $"With --level, the shop gun K to play with (0 to {LevelChoice.ShopGuns - 1}; default 0, the free one)." };
 
     static CommandLine()
     {
@@ -28,6 +32,9 @@ internal static class CommandLine
             if (!TryParseSize(r.GetValueOrDefault<string>(), out _, out _))
                 r.AddError("--size must be WIDTHxHEIGHT with both between 1 and 16384, for example 1280x720.");
         });
+        Level.Validators.Add(r => InRange(r, "--level", 1, LevelChoice.Levels));
+        Sniper.Validators.Add(r => InRange(r, "--sniper", 1, LevelChoice.Levels));
+        Gun.Validators.Add(r => InRange(r, "--gun", 0, LevelChoice.ShopGuns - 1));
         Frames.Validators.Add(r =>
         {
             // Read the token itself: a value that is not a number is the parser's own error to report.
@@ -36,19 +43,34 @@ internal static class CommandLine
         });
     }
 
+    /// <summary>A whole number outside the range is refused; one that is not a number is the parser's own error.</summary>
+    static void InRange(System.CommandLine.Parsing.OptionResult r, string name, int min, int max)
+    {
+        if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, CultureInfo.InvariantCulture, out var n) && (n < min || n > max))
+            r.AddError($"{name} must be from {min} to {max}.");
+    }
+
     public static RootCommand Build(Func<LaunchOptions, int> run)
     {
         var root = new RootCommand("Saurhunt: a first-person dinosaur hunting game.")
         {
-            FullScreen, Size, DataDir, Headless, Frames, Screenshot, Scene,
+            FullScreen, Size, DataDir, Headless, Frames, Screenshot, Scene, Level, Sniper, Gun,
         };
+        root.Validators.Add(r =>
+        {
+            bool Given(Option o) => r.GetResult(o) is { Implicit: false };
+            if (Given(Level) && Given(Sniper)) r.AddError("--level and --sniper cannot be given together.");
+            if ((Given(Level) || Given(Sniper)) && Given(Scene)) r.AddError("--level and --sniper start \"GamePlay\"; leave out --scene.");
+            if (Given(Gun) && !Given(Level)) r.AddError("--gun goes with --level (a sniper level has its own rifle).");
+        });
         root.SetAction(parsed =>
         {
             TryParseSize(parsed.GetValue(Size), out var width, out var height);
             return run(new LaunchOptions(
                 parsed.GetValue(FullScreen), width, height, parsed.GetValue(DataDir), parsed.GetValue(Headless),
                 parsed.GetValue(Frames), parsed.GetValue(Screenshot), parsed.GetValue(Scene),
-                SizeGiven: parsed.GetResult(Size) is { Implicit: false }));
+                SizeGiven: parsed.GetResult(Size) is { Implicit: false },
+                Level: parsed.GetValue(Level), Sniper: parsed.GetValue(Sniper), Gun: parsed.GetValue(Gun)));
         });
         return root;
     }

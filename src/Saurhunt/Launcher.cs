@@ -4,6 +4,7 @@ using Saurhunt.Engine.Hosting;
 using Saurhunt.Engine.Services;
 using Saurhunt.Engine.Storage;
 using Saurhunt.Game;
+using Saurhunt.Game.menus;
 using Saurhunt.Game.scenes;
 
 namespace Saurhunt;
@@ -30,6 +31,8 @@ internal static class Launcher
             Console.Error.WriteLine($"There is no scene \"{options.Scene}\"; give a build index or a scene name.");
             return CommandLine.UsageError;
         }
+        if (options.Level is { } level) firstScene = LevelChoice.Choose(sniper: false, level, options.Gun ?? 0);
+        else if (options.Sniper is { } sniper) firstScene = LevelChoice.Choose(sniper: true, sniper, 0);
 
         if (options.Headless)
         {

@@ -19,10 +19,30 @@ public class CommandLineTests
 
         (code, o, _) = Parse("--fullscreen", "--size", "900x720", "--data-dir", "/tmp/d", "--headless", "--frames", "600", "--screenshot", "a.png", "--scene", "GamePlay");
         Assert.Equal(0, code);
-        Assert.Equal(new LaunchOptions(true, 900, 720, "/tmp/d", true, 600, "a.png", "GamePlay"), o);
+        Assert.Equal(new LaunchOptions(true, 900, 720, "/tmp/d", true, 600, "a.png", "GamePlay", SizeGiven: true), o);
+    }
+
+    [Fact]
+    public void A_level_from_the_command_line_reaches_the_launcher()
+    {
+        Assert.Equal((3, (int?)null, 2), Pick(Parse("--level", "3", "--gun", "2").Options!));
+        Assert.Equal(((int?)null, 10, (int?)null), Pick(Parse("--sniper", "10").Options!));
+        Assert.Equal((1, (int?)null, (int?)null), Pick(Parse("--level", "1").Options!));
+
+        static (int?, int?, int?) Pick(LaunchOptions o) => (o.Level, o.Sniper, o.Gun);
     }
 
     [Theory]
+    [InlineData("--level", "0")]
+    [InlineData("--level", "11")]
+    [InlineData("--sniper", "-1")]
+    [InlineData("--sniper", "eleven")]
+    [InlineData("--level", "2", "--gun", "5")]
+    [InlineData("--level", "2", "--gun", "-1")]
+    [InlineData("--gun", "1")]
+    [InlineData("--sniper", "2", "--gun", "1")]
+    [InlineData("--level", "2", "--sniper", "2")]
+    [InlineData("--level", "2", "--scene", "Showroom")]
     [InlineData("--size", "1280")]
     [InlineData("--size", "0x720")]
     [InlineData("--size", "-5x7")]

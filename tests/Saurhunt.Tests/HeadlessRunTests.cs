@@ -1,4 +1,6 @@
 using Saurhunt.Engine.Storage;
+using Saurhunt.Game.level;
+using Saurhunt.Game.menus;
 
 namespace Saurhunt.Tests;
 
@@ -17,6 +19,31 @@ public class HeadlessRunTests
             Assert.True(File.Exists(Path.Combine(folder, "saurhunt.log")));
         }
         finally { Directory.Delete(folder, true); }
+    }
+
+    [Theory]
+    [InlineData(false, 4, 3)]
+    [InlineData(true, 7, 0)]
+    public void A_level_chosen_on_the_command_line_starts_GamePlay_with_that_level_and_gun(bool sniper, int level, int gun)
+    {
+        var folder = Directory.CreateTempSubdirectory("saurhunt-run-").FullName;
+        var saved = (MenuMain.newmode, MenuMain.currentLevel, MenuMain.SniperModeCurrentLevel, MenuMain.SelectedGun);
+        GamManager.instance = null;
+        try
+        {
+            var code = Launcher.Launch(new LaunchOptions(false, 1280, 720, folder, true, 3, null, null,
+                Level: sniper ? null : level, Sniper: sniper ? level : null, Gun: sniper ? null : gun));
+            Assert.Equal(0, code);
+            Assert.Equal(sniper, MenuMain.newmode);
+            Assert.Equal(level, sniper ? MenuMain.SniperModeCurrentLevel : MenuMain.currentLevel);
+            Assert.Equal(gun, MenuMain.SelectedGun);
+            Assert.NotNull(GamManager.instance); // its start step ran: the run began in "GamePlay"
+        }
+        finally
+        {
+            (MenuMain.newmode, MenuMain.currentLevel, MenuMain.SniperModeCurrentLevel, MenuMain.SelectedGun) = saved;
+            Directory.Delete(folder, true);
+        }
     }
 
     [Theory]

@@ -89,78 +89,8 @@ public class MenuWindowTests
         return b > r * 1.3 && g > r * 1.15 && b > 100 * n;
     }
 
-    /// <summary>The game in its own process and data folder, with its house ads off so no interstitial holds up the load.</summary>
-    sealed class GameProcess : IDisposable
-    {
-        readonly Process process;
-        readonly ConcurrentQueue<string> lines = new();
-
-        GameProcess(Process process, string dataDir)
-        {
-            this.process = process;
-            DataDir = dataDir;
-        }
-
-        public string DataDir { get; }
-        public string PreferencesFile => Path.Combine(DataDir, "preferences.json");
-        public string Output => string.Join(Environment.NewLine, lines);
-
-        public static GameProcess Start(string display)
-        {
-            var dataDir = Directory.CreateTempSubdirectory("saurhunt-menu-").FullName;
-            File.WriteAllText(Path.Combine(dataDir, "settings.json"), """{ "HouseAds": false }""");
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { WindowRun.GameDll, "--frames", "100000" }) start.ArgumentList.Add(a);
-            start.Environment["SAURHUNT_DATA_DIR"] = dataDir;
-            start.Environment["DISPLAY"] = display;
-            start.Environment.Remove("WAYLAND_DISPLAY");
-            var game = new GameProcess(Process.Start(start)!, dataDir);
-            game.process.ErrorDataReceived += (_, e) => { if (e.Data != null) game.lines.Enqueue(e.Data); };
-            game.process.OutputDataReceived += (_, e) => { if (e.Data != null) game.lines.Enqueue(e.Data); };
-            game.process.BeginErrorReadLine();
-            game.process.BeginOutputReadLine();
-            return game;
-        }
-
-        public bool WaitForLine(string text, TimeSpan timeout)
-        {
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < timeout)
-            {
-                if (lines.Any(l => l.Contains(text, StringComparison.Ordinal))) return true;
-                if (process.HasExited) return false;
-                Thread.Sleep(50);
-            }
-            return false;
-        }
-
-        /// <summary>Presses F12, as a player does to keep a picture, and reads the file the game saves.</summary>
-        public (int Width, int Height, int[] Pixels) Screenshot(string display)
-        {
-            const string saved = "Saved a screenshot to ";
-            var before = lines.Count(l => l.Contains(saved, StringComparison.Ordinal));
-            Keyboard.Tap(display, Keyboard.F12);
-            var clock = Stopwatch.StartNew();
-            while (lines.Count(l => l.Contains(saved, StringComparison.Ordinal)) == before)
-            {
-                if (clock.Elapsed > TimeSpan.FromSeconds(20) || process.HasExited) throw new TimeoutException("No screenshot was saved: " + Output);
-                Thread.Sleep(50);
-            }
-            var line = lines.Last(l => l.Contains(saved, StringComparison.Ordinal));
-            return WindowRun.ReadPng(line[(line.IndexOf(saved, StringComparison.Ordinal) + saved.Length)..].Trim());
-        }
-
-        public void Dispose()
-        {
-            if (!process.HasExited) process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            process.Dispose();
-            try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
-        }
-    }
-
     /// <summary>Key presses through the X server's test extension.</summary>
-    static class Keyboard
+    internal static class Keyboard
     {
         public const ulong F12 = 0xFFC9;
 

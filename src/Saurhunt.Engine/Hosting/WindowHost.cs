@@ -72,8 +72,15 @@ public sealed class WindowHost : IDisposable
         var count = 0;
         var times = new FrameTimes();
         long previous = 0;
-        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && (frames == null || count < frames))
+        while (!runtime.QuitRequested && (frames == null || count < frames))
         {
+            if (Raylib.WindowShouldClose())
+            {
+                // The close button and Alt+F4 end the run as the game's own quit does: saved, then closed.
+                runtime.Log.Info("The window was closed; saving and quitting.");
+                runtime.Services.Quit();
+                break;
+            }
             var start = Stopwatch.GetTimestamp();
             if (previous != 0) times.Add(Stopwatch.GetElapsedTime(previous, start).TotalMilliseconds);
             previous = start;
@@ -81,7 +88,10 @@ public sealed class WindowHost : IDisposable
             follower.Follow(runtime);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
             ApplyResolutionRequest();
-            runtime.Screen.Focused = Raylib.IsWindowFocused();
+            var focused = Raylib.IsWindowFocused();
+            if (focused != runtime.Screen.Focused)
+                runtime.Log.Info(focused ? "The window has the focus again." : "The window lost the focus.");
+            runtime.Screen.Focused = focused;
             WindowInput.Read(runtime.Input);
             runtime.RunFrame(count == 0 ? 1f / 60f : Raylib.GetFrameTime());
             ApplyCursor();
@@ -130,6 +140,9 @@ public sealed class WindowHost : IDisposable
         }
         if (!first && full != appliedFull) SetFullScreen(full);
         (appliedSize, appliedFull) = (size, full);
+        if (first)
+            runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"The window is open at {Raylib.GetScreenWidth()} × {Raylib.GetScreenHeight()}{(Raylib.IsWindowFullscreen() ? " (full screen)" : "")}, keeping to {(TargetFrameRate > 0 ? $"{TargetFrameRate} frames a second" : "no frame-rate limit")} with V-sync {(vsync ? "on" : "off")}."));
     }
 
     /// <summary>F11: the other of full screen and the window, kept for the next run.</summary>

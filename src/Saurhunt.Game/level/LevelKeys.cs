@@ -6,15 +6,15 @@ using Saurhunt.Game.player;
 namespace Saurhunt.Game.level;
 
 /// <summary>
-/// The level's keys on the desktop: Escape does what the pause button, or the pause panel's resume
-/// button, would do. With the "DebugKeys" setting on, K counts a kill, L drains the player's health to
+/// The level's keys on the desktop: Escape (or a gamepad's Start) does what the pause button, or the
+/// pause panel's resume button, would do; the window losing the focus presses pause. With the "DebugKeys" setting on, K counts a kill, L drains the player's health to
 /// nothing and M plays the other level set's chosen level, to try levels and results out without hunting.
 /// </summary>
 public sealed class LevelKeys : Component
 {
     public GamManager? manager;
 
-    bool debug;
+    bool debug, hadFocus = true;
 
     protected override void OnStart() => debug = Runtime.Settings.GetBool(GameSettings.DebugKeys);
 
@@ -22,7 +22,16 @@ public sealed class LevelKeys : Component
     {
         var input = Runtime.Input;
         var m = manager!;
-        if (input.WentDown(Key.Escape))
+        // Going to another window pauses, as a player expects of a desktop game; coming back does not resume.
+        var focused = Runtime.Screen.Focused;
+        var lostFocus = hadFocus && !focused;
+        hadFocus = focused;
+        if (lostFocus && m.DinoContPanal is { ActiveInHierarchy: true })
+        {
+            m.Puse();
+            return;
+        }
+        if (input.WentDown(Key.Escape) || input.WentDown(GamepadButton.Start))
         {
             if (m.Pusepanal is { ActiveInHierarchy: true }) m.Resume();
             else if (m.DinoContPanal is { ActiveInHierarchy: true }) m.Puse();

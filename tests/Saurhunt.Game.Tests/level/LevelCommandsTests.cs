@@ -264,6 +264,34 @@ public class LevelCommandsTests
     }
 
     [Fact]
+    public void Losing_the_window_focus_pauses_the_level_and_frees_the_cursor_and_coming_back_leaves_it_paused()
+    {
+        using var run = new LevelRun(1);
+        run.Step(5);
+        run.Host.SetFocus(false);
+        run.Step(2);
+        Assert.True(run.Manager.Pusepanal!.ActiveSelf);
+        Assert.Equal(0f, run.Runtime.Clock.TimeScale);
+        Assert.False(run.Runtime.Screen.CursorLocked);
+
+        run.Host.SetFocus(true);
+        run.Step(2);
+        Assert.True(run.Manager.Pusepanal.ActiveSelf);
+
+        // Resumed while still away (a gamepad's Start), it is not paused again until the focus goes once more.
+        run.Host.SetFocus(false);
+        run.Step(2);
+        run.Manager.Resume();
+        run.Step(3);
+        Assert.False(run.Manager.Pusepanal.ActiveSelf);
+        run.Host.SetFocus(true);
+        run.Step();
+        run.Host.SetFocus(false);
+        run.Step();
+        Assert.True(run.Manager.Pusepanal.ActiveSelf);
+    }
+
+    [Fact]
     public void The_debug_keys_do_nothing_unless_the_setting_switches_them_on()
     {
         using (var run = new LevelRun(4))

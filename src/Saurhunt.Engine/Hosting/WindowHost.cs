@@ -195,8 +195,14 @@ public sealed class WindowHost : IDisposable
         finally { Raylib.UnloadImage(image); }
     }
 
-    void ReportSize() =>
-        runtime.Screen.Resized(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
+    void ReportSize()
+    {
+        var screen = runtime.Screen;
+        screen.Resized(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFullscreen());
+        var monitor = Raylib.GetCurrentMonitor();
+        var (w, h) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (w > 0 && h > 0) (screen.DisplayWidth, screen.DisplayHeight) = (w, h);
+    }
 
     void ApplyResolutionRequest()
     {

@@ -17,6 +17,10 @@ public sealed class Screen
     /// <summary>Whether the window has the keyboard focus; a level pauses when it loses it.</summary>
     public bool Focused { get; internal set; } = true;
 
+    /// <summary>The size of the display the window is on, the largest a window may usefully be.</summary>
+    public int DisplayWidth { get; internal set; } = 1920;
+    public int DisplayHeight { get; internal set; } = 1080;
+
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public bool FullScreen { get; private set; }

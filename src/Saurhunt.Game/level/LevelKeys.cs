@@ -31,6 +31,7 @@ public sealed class LevelKeys : Component
             m.Puse();
             return;
         }
+        if (GameSettingsScreen.IsOpen(Runtime)) return;
         if (input.WentDown(Key.Escape) || input.WentDown(GamepadButton.Start))
         {
             if (m.Pusepanal is { ActiveInHierarchy: true }) m.Resume();

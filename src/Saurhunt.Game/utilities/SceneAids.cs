@@ -40,6 +40,23 @@ public static class SceneAids
         return runtime.Add(o);
     }
 
+    /// <summary>The readout switch changed: brings the readout in, or takes it out of the loaded scene.</summary>
+    public static void Follow(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var on = IsOn(runtime.Settings, ShowFrameRate);
+        SceneObject? aids = null;
+        foreach (var root in runtime.Roots)
+            if (root.Name == ObjectName && !root.IsDestroyed && root.GetComponent<SceneAidsMarker>() != null) aids = root;
+        var readout = aids?.GetComponent<FrameRateReadout>();
+        if (on && readout == null)
+        {
+            if (aids == null) AddTo(runtime);
+            else aids.AddComponent<FrameRateReadout>();
+        }
+        else if (!on && readout != null) runtime.Destroy(readout);
+    }
+
     /// <summary>Whether a switch is declared and on; a runtime made without the game's settings has neither.</summary>
     public static bool IsOn(Settings settings, string name)
     {

@@ -45,7 +45,10 @@ public sealed class AdNetworks
     }
 
     public Runtime Runtime { get; }
-    public AdNetworkOptions Options { get; }
+    public AdNetworkOptions Options { get; private set; }
+
+    /// <summary>The player switched the house ads on or off: the next ad asked for follows it.</summary>
+    public void SwitchHouseAds(bool on) => Options = Options with { HouseAds = on };
     public AdWorker Worker { get; }
     public DisplayAdNetwork Display { get; }
     public VideoAdNetwork Video { get; }

@@ -5,6 +5,7 @@ using Saurhunt.Engine.Input;
 using Saurhunt.Engine.Interface;
 using Saurhunt.Engine.Rendering;
 using Saurhunt.Game.level;
+using Saurhunt.Game.menus;
 
 namespace Saurhunt.Game.scenes.gameplay;
 
@@ -145,12 +146,12 @@ internal sealed class GamePlayInterface
         return shown;
     }
 
-    static Button Action(Panel panel, string name, string text, int column, int columns, int line, Component target, string method)
+    static Button Action(Panel panel, string name, string text, int column, int columns, int line, Component? target = null, string? method = null)
     {
         const float width = 136, gap = 12;
         var x = (column - (columns - 1) / 2f) * (width + gap);
         var button = Button.Create(panel.SceneObject, name, text, Anchor.Bottom, new Vector2(x, 28 + line * 66), new Vector2(width, 56), 21);
-        button.Bind(target, method);
+        if (target != null && method != null) button.Bind(target, method);
         return button;
     }
 
@@ -191,9 +192,10 @@ internal sealed class GamePlayInterface
         PauseKill = Row(panel, 0, "Kills", "0");
         PauseReward = Row(panel, 1, "Reward", "500");
         PauseCash = Row(panel, 2, "Coins", "0");
-        Action(panel, "Home", "Home", 0, 3, 1, manager, nameof(GamManager.Home));
-        Action(panel, "Restart", "Restart", 1, 3, 1, manager, nameof(GamManager.Restart));
-        Action(panel, "Resume", "Resume", 2, 3, 1, manager, nameof(GamManager.Resume)).color = Color.Hex(0x3C8C3F);
+        Action(panel, "Home", "Home", 0, 4, 1, manager, nameof(GamManager.Home));
+        Action(panel, "Restart", "Restart", 1, 4, 1, manager, nameof(GamManager.Restart));
+        Action(panel, "Settings", "Settings", 2, 4, 1).Bind(GameSettingsScreen.OpenInLoadedScene);
+        Action(panel, "Resume", "Resume", 3, 4, 1, manager, nameof(GamManager.Resume)).color = Color.Hex(0x3C8C3F);
         Action(panel, "Rate Us", "Rate us", 0, 3, 0, manager, nameof(GamManager.RateUs));
         Action(panel, "More Games", "More games", 1, 3, 0, manager, nameof(GamManager.GameAdvertisement));
         Action(panel, "Change Gun", "Change gun", 2, 3, 0, manager, nameof(GamManager.WeaponSelection));

@@ -56,5 +56,6 @@ internal sealed class GamePlayPlayer
         Scope.control = hud.ScopeControl;
         Scope.model = sniper.Transform.Find("Model")!.SceneObject;
         Scope.zoomedFieldOfView = 14;
+        View.AddComponent(new FieldOfViewSetting { view = Camera, scope = Scope, scopeAtDefault = 14 });
     }
 }

@@ -3,6 +3,8 @@ using Saurhunt.Engine.Rendering;
 using Saurhunt.Game.art.dinosaurs;
 using Saurhunt.Game.level;
 
+using Saurhunt.Game.menus;
+
 namespace Saurhunt.Game.scenes.gameplay;
 
 /// <summary>
@@ -101,5 +103,6 @@ public static class GamePlayScene
         runtime.Add(rain20);
         runtime.Add(hud.Canvas);
         runtime.Add(managerObject);
+        GameSettingsScreen.AddTo(runtime);
     }
 }

@@ -103,7 +103,7 @@ public sealed class MenuKeys : Component
 
     protected override void OnFrame()
     {
-        if (menu == null || !Runtime.Input.WentDown(Key.Escape) || menu.loadingPanel.ActiveSelf) return;
+        if (menu == null || !Runtime.Input.WentDown(Key.Escape) || menu.loadingPanel.ActiveSelf || GameSettingsScreen.IsOpen(Runtime)) return;
         if (menu.mainPanel.ActiveSelf) menu.Quit();
         else menu.Back();
     }

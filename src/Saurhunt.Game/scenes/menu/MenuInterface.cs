@@ -298,9 +298,12 @@ internal sealed class MenuInterface
             link.Bind(menu, pages[i].Handler);
         }
 
-        var back = Button.Create(card, "Back", "BACK", Anchor.Bottom, new Vector2(0, 26), new Vector2(220, 56), 22);
+        var back = Button.Create(card, "Back", "BACK", Anchor.Bottom, new Vector2(-120, 26), new Vector2(220, 56), 22);
         back.color = Go;
         back.Bind(menu, nameof(MenuMain.Back));
+        // Beside what the panel always had: the desktop's own settings.
+        Button.Create(card, "Game Settings", "GAME SETTINGS", Anchor.Bottom, new Vector2(120, 26), new Vector2(220, 56), 20)
+            .Bind(GameSettingsScreen.OpenInLoadedScene);
     }
 
     /// <summary>A setting's row: its name, a square button with an icon, and "ON" and "OFF" markers beside it.</summary>

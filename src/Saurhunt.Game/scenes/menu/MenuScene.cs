@@ -65,6 +65,7 @@ public static class MenuScene
         runtime.Add(menu.selectGuns);
         runtime.Add(ui.Canvas);
         runtime.Add(director);
+        GameSettingsScreen.AddTo(runtime);
         SceneAids.AddTo(runtime);
     }
 

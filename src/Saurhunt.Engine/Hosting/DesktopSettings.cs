@@ -108,12 +108,20 @@ public static class DesktopSettings
             var s = runtime.Settings;
             if (s.Version == applied) return;
             applied = s.Version;
+            // Only what the settings declare: a runtime made without them keeps what its maker set.
             var input = runtime.Input;
-            input.LookSensitivity = Float(s, MouseSensitivity, 1f);
-            input.InvertLook = Bool(s, InvertLook, false);
-            AudioMix.Master = Float(s, MasterVolume, 1f);
-            AudioMix.Effects = Float(s, EffectsVolume, 1f);
-            AudioMix.Music = Float(s, MusicVolume, 1f);
+            if (s.Has(MouseSensitivity)) input.LookSensitivity = s.GetFloat(MouseSensitivity);
+            if (s.Has(InvertLook)) input.InvertLook = s.GetBool(InvertLook);
+            if (s.Has(MasterVolume)) AudioMix.Master = s.GetFloat(MasterVolume);
+            if (s.Has(EffectsVolume)) AudioMix.Effects = s.GetFloat(EffectsVolume);
+            if (s.Has(MusicVolume)) AudioMix.Music = s.GetFloat(MusicVolume);
+            if (s.Has(OnScreenControls))
+                Input.TouchControls.Of(runtime).Mode = s.GetString(OnScreenControls) switch
+                {
+                    Always => Input.TouchControls.Showing.Always,
+                    Never => Input.TouchControls.Showing.Never,
+                    _ => Input.TouchControls.Showing.Automatic,
+                };
         }
     }
 }

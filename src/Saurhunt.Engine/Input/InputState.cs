@@ -77,6 +77,12 @@ public sealed class InputState : IInputReader
     /// <summary>How fast "Horizontal"/"Vertical" fall back to 0 once the keys are let go, per second.</summary>
     public float AxisGravity { get; set; } = 3f;
 
+    /// <summary>
+    /// Whether a key, a mouse button or a gamepad button went down, the mouse moved or the wheel turned,
+    /// or a stick left its dead zone in this frame: the player is at a keyboard, mouse or gamepad.
+    /// </summary>
+    public bool DesktopInputBegan { get; private set; }
+
     /// <summary>Snapshots taken so far; readers that cache per frame compare it.</summary>
     public long Frame { get; private set; }
 
@@ -223,6 +229,17 @@ public sealed class InputState : IInputReader
         TakeTouches();
         UpdateAxes(Math.Min(rawFrameSeconds, Core.GameClock.MaxFrameTime));
         UpdateButtons();
+        DesktopInputBegan = PointerMotion != Vector2.Zero || Scroll != Vector2.Zero
+            || AnyWentDown(keys, previousKeys) || AnyWentDown(buttons, previousButtons) || AnyWentDown(pad, previousPad)
+            || padAxes[(int)GamepadAxis.LeftX] != 0 || padAxes[(int)GamepadAxis.LeftY] != 0
+            || padAxes[(int)GamepadAxis.RightX] != 0 || padAxes[(int)GamepadAxis.RightY] != 0;
+    }
+
+    static bool AnyWentDown(bool[] now, bool[] before)
+    {
+        for (var i = 0; i < now.Length; i++)
+            if (now[i] && !before[i]) return true;
+        return false;
     }
 
     void TakeGamepad()

@@ -25,7 +25,7 @@ public abstract class OnScreenControl : Component
     /// <summary>Fractions of the window's width and height added to <see cref="size"/>, for areas that follow the window.</summary>
     public Vector2 stretch;
     public ControlShape shape;
-    /// <summary>Whether the GUI pass draws it; hidden controls still work.</summary>
+    /// <summary>Whether the GUI pass draws it (when the layer shows controls at all); hidden controls still work.</summary>
     public bool visible = true;
     public string caption = "";
 
@@ -99,7 +99,7 @@ public abstract class OnScreenControl : Component
 
     protected sealed override void OnGui(Gui gui)
     {
-        if (visible && layer != null) layer.Painter.Paint(gui, this);
+        if (visible && layer != null && layer.ShowsControls) layer.Painter.Paint(gui, this);
     }
 
     /// <summary>Look areas come last, so buttons and sticks on top of them get the finger first.</summary>

@@ -26,6 +26,15 @@ public interface IControlPainter
 /// </remarks>
 public sealed class TouchControls : IInputReader
 {
+    /// <summary>When the on-screen controls are drawn; they work in every mode.</summary>
+    public enum Showing
+    {
+        /// <summary>From the first touch on, until the next key, mouse or gamepad use.</summary>
+        Automatic,
+        Always,
+        Never,
+    }
+
     public const float ReferenceWidth = 1280, ReferenceHeight = 720;
     /// <summary>The finger id the mouse uses on the controls.</summary>
     public const int MouseContact = -1;
@@ -36,7 +45,7 @@ public sealed class TouchControls : IInputReader
     readonly List<OnScreenControl> controls = [];
     readonly List<OnScreenControl> pressed = [];
     long frame = -1;
-    bool mouseBusy, mouseOwned;
+    bool mouseBusy, mouseOwned, touching;
 
     TouchControls(Runtime runtime) => this.runtime = runtime;
 
@@ -51,6 +60,19 @@ public sealed class TouchControls : IInputReader
     public bool MouseActsAsTouch { get; set; } = true;
 
     public IControlPainter Painter { get; set; } = DefaultPainter.Instance;
+
+    /// <summary>When the controls are drawn (the player's setting).</summary>
+    public Showing Mode { get; set; }
+
+    /// <summary>Whether the controls are drawn in this frame.</summary>
+    public bool ShowsControls
+    {
+        get
+        {
+            Refresh();
+            return Mode == Showing.Always || Mode == Showing.Automatic && touching;
+        }
+    }
 
     /// <summary>On-screen controls in the world (one that has just left stays until its release is reported).</summary>
     public IReadOnlyList<OnScreenControl> Controls => controls;
@@ -160,7 +182,12 @@ public sealed class TouchControls : IInputReader
             c.FrameBegins();
         }
 
-        foreach (var t in input.Touches) Contact(t.Id, t.Position, t.DeltaPosition, t.Phase);
+        foreach (var t in input.Touches)
+        {
+            if (t.Phase == TouchPhase.Began) touching = true;
+            Contact(t.Id, t.Position, t.DeltaPosition, t.Phase);
+        }
+        if (input.DesktopInputBegan) touching = false;
 
         // The mouse stays the controls' until its button is let go, even if its control goes away meanwhile.
         var mouseWasOwned = mouseOwned;

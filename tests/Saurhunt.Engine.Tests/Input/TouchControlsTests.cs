@@ -199,6 +199,7 @@ public class TouchControlsTests
     public void Drawn_in_the_gui_pass_at_the_same_place_with_y_turned_downward()
     {
         using var rig = new Rig();
+        rig.Layer.Mode = TouchControls.Showing.Always;
         rig.Step();
         var rect = rig.Fire.GuiRect;
         Assert.Equal(new Engine.Interface.PixelRect(1070, 510, 140, 140), rect);
@@ -207,6 +208,37 @@ public class TouchControlsTests
         var caption = Assert.Single(commands, c => c.Text == "FIRE");
         Assert.InRange(caption.Rect.Y, rect.Y, rect.Y + rect.Height);
         Assert.DoesNotContain(commands, c => c.Rect == rig.Look.GuiRect); // look areas are hidden by default
+    }
+
+    /// <summary>Touch, then the mouse, then touch again, in each mode: what is drawn, and that the fire button works all along.</summary>
+    [Theory]
+    [InlineData(TouchControls.Showing.Automatic, "hidden shown hidden shown")]
+    [InlineData(TouchControls.Showing.Always, "shown shown shown shown")]
+    [InlineData(TouchControls.Showing.Never, "hidden hidden hidden hidden")]
+    public void The_controls_are_drawn_as_the_mode_says_and_work_in_every_mode(TouchControls.Showing mode, string expected)
+    {
+        using var rig = new Rig();
+        rig.Layer.Mode = mode;
+        var seen = new List<string>();
+        string Drawn() => rig.World.Runtime.Gui.Commands.Any(c => c.Text == "FIRE") ? "shown" : "hidden";
+
+        rig.Step();
+        seen.Add(Drawn());
+        rig.Host.BeginTouch(1, FireCentre);
+        rig.Step();
+        Assert.True(rig.Layer.GetButtonDown("Fire1"));
+        rig.Host.EndTouch(1);
+        rig.Step();
+        seen.Add(Drawn());
+        rig.Host.MoveMouse(new Vector2(3, 0));
+        rig.Step();
+        seen.Add(Drawn());
+        rig.Host.BeginTouch(2, FireCentre);
+        rig.Step();
+        Assert.True(rig.Layer.GetButtonDown("Fire1"));
+        seen.Add(Drawn());
+        Assert.Equal(2, rig.presses);
+        Assert.Equal(expected, string.Join(" ", seen));
     }
 
     [Fact]

@@ -139,10 +139,10 @@ public class DesktopSettingsTests
             Assert.Equal(-2f, runtime.Input.GetAxis("Mouse Y"), 4);
             Assert.Equal(0.25f, AudioMix.Music);
 
-            Assert.Equal(Input.TouchControls.Showing.Automatic, Input.TouchControls.Of(runtime).Mode);
+            Assert.Equal(Engine.Input.TouchControls.Showing.Automatic, Engine.Input.TouchControls.Of(runtime).Mode);
             settings.SetString(DesktopSettings.OnScreenControls, DesktopSettings.Always);
             host.Step();
-            Assert.Equal(Input.TouchControls.Showing.Always, Input.TouchControls.Of(runtime).Mode);
+            Assert.Equal(Engine.Input.TouchControls.Showing.Always, Engine.Input.TouchControls.Of(runtime).Mode);
         }
         finally
         {

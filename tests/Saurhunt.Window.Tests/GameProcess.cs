@@ -19,6 +19,9 @@ internal sealed class GameProcess : IDisposable
     public string PreferencesFile => Path.Combine(DataDir, "preferences.json");
     public string Output => string.Join(Environment.NewLine, lines);
 
+    /// <summary>The file of the last picture <see cref="Screenshot"/> took.</summary>
+    public string? LastScreenshot { get; private set; }
+
     public static GameProcess Start(string display, string[]? args = null, string settings = """{ "HouseAds": false }""")
     {
         var dataDir = Directory.CreateTempSubdirectory("saurhunt-menu-").FullName;
@@ -49,20 +52,29 @@ internal sealed class GameProcess : IDisposable
         return false;
     }
 
-    /// <summary>Presses F12, as a player does to keep a picture, and reads the file the game saves.</summary>
+    /// <summary>
+    /// Presses F12, as a player does to keep a picture, and reads the file the game saves. A press that
+    /// falls inside one slow frame (the first ones compile shaders) is not seen, so it presses again.
+    /// </summary>
     public (int Width, int Height, int[] Pixels) Screenshot(string display)
     {
         const string saved = "Saved a screenshot to ";
         var before = lines.Count(l => l.Contains(saved, StringComparison.Ordinal));
-        MenuWindowTests.Keyboard.Tap(display, MenuWindowTests.Keyboard.F12);
         var clock = Stopwatch.StartNew();
+        var pressed = TimeSpan.FromSeconds(-10);
         while (lines.Count(l => l.Contains(saved, StringComparison.Ordinal)) == before)
         {
-            if (clock.Elapsed > TimeSpan.FromSeconds(20) || process.HasExited) throw new TimeoutException("No screenshot was saved: " + Output);
+            if (clock.Elapsed > TimeSpan.FromSeconds(30) || process.HasExited) throw new TimeoutException("No screenshot was saved: " + Output);
+            if (clock.Elapsed - pressed > TimeSpan.FromSeconds(3))
+            {
+                MenuWindowTests.Keyboard.Tap(display, MenuWindowTests.Keyboard.F12);
+                pressed = clock.Elapsed;
+            }
             Thread.Sleep(50);
         }
         var line = lines.Last(l => l.Contains(saved, StringComparison.Ordinal));
-        return WindowRun.ReadPng(line[(line.IndexOf(saved, StringComparison.Ordinal) + saved.Length)..].Trim());
+        LastScreenshot = line[(line.IndexOf(saved, StringComparison.Ordinal) + saved.Length)..].Trim();
+        return WindowRun.ReadPng(LastScreenshot);
     }
 
     /// <summary>Waits for the game to end by itself; its exit code, or null when it did not.</summary>

@@ -9,6 +9,7 @@ using Saurhunt.Game.scenes;
 
 namespace Saurhunt.Window.Tests;
 
+[Collection(GameStateCollection.Name)]
 public class MenuWindowTests
 {
     /// <summary>

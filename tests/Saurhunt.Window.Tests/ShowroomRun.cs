@@ -105,7 +105,7 @@ internal static class ShowroomRun
         public string Name { get; }
 
         /// <summary>Starts one; none when the server is not installed or will not start.</summary>
-        public static PrivateDisplay? TryStart()
+        public static PrivateDisplay? TryStart(int width = 1280, int height = 720)
         {
             var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
             if (xvfb == null) return null;
@@ -113,7 +113,7 @@ internal static class ShowroomRun
             {
                 if (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock")) continue;
                 var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-                foreach (var a in new[] { $":{number}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+                foreach (var a in new[] { $":{number}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
                 var server = Process.Start(start)!;
                 for (var i = 0; i < 100 && !server.HasExited; i++)
                 {

@@ -43,6 +43,18 @@ internal static class X11
         finally { XCloseDisplay(d); }
     }
 
+    /// <summary>Gives the keyboard focus to a window, as clicking on it would.</summary>
+    public static void Focus(string display, ulong window)
+    {
+        var d = Open(display);
+        try
+        {
+            XSetInputFocus(d, window, RevertToPointerRoot, 0);
+            XFlush(d);
+        }
+        finally { XCloseDisplay(d); }
+    }
+
     /// <summary>The close button's request: a WM_DELETE_WINDOW message to the window.</summary>
     public static void RequestClose(string display, ulong window)
     {

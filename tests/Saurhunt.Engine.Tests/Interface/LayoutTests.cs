@@ -122,3 +122,31 @@ public class LayoutTests
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 }
+
+public class LayoutCheckTests
+{
+    [Fact]
+    public void Buttons_outside_the_window_or_on_each_other_are_reported_and_a_dialogs_back_is_not()
+    {
+        using var ui = new UiWorld(1024, 768);
+        Button.Create(ui.Canvas, "Left", "", Anchor.Center, new Vector2(-60, 0), new Vector2(100, 50));
+        Button.Create(ui.Canvas, "Right", "", Anchor.Center, new Vector2(20, 0), new Vector2(100, 50));
+        Button.Create(ui.Canvas, "Edge", "", Anchor.TopRight, new Vector2(40, 0), new Vector2(100, 50));
+        var card = Button.Create(ui.Canvas, "Card", "", Anchor.Bottom, new Vector2(0, 100), new Vector2(300, 150));
+        Button.Create(card.SceneObject, "Inside", "", Anchor.Center, Vector2.Zero, new Vector2(80, 40));
+        ui.Step();
+        var problems = LayoutCheck.Problems(ui.Runtime, 1024, 768);
+        Assert.Equal(2, problems.Count);
+        Assert.Contains(problems, p => p.Contains("\"Canvas/Edge\"") && p.Contains("outside the 1024 × 768 window"));
+        Assert.Contains(problems, p => p.Contains("\"Canvas/Left\"") && p.Contains("overlaps \"Canvas/Right\""));
+
+        // A dialog on a canvas above, dimming the whole window, hides the screen beneath from the check.
+        var dialog = ui.World.Add("Dialog", new Canvas { sortOrder = 5 });
+        var dim = dialog.CreateChild("Dim");
+        dim.AddComponent<UiRect>().Fill();
+        dim.AddComponent<Image>();
+        Button.Create(dialog, "Ok", "", Anchor.Center, new Vector2(-60, 0), new Vector2(100, 50));
+        ui.Step();
+        Assert.Empty(LayoutCheck.Problems(ui.Runtime, 1024, 768));
+    }
+}

@@ -13,9 +13,11 @@ namespace Saurhunt.Engine.Input;
 /// and snap to 0 when reversed; a stick gives its position directly. "Mouse X" and "Mouse Y" are the
 /// pointer's movement this frame in pixels × <see cref="MouseScale"/> (so 0.1 per pixel by default:
 /// a brisk flick gives a few units a frame), plus the right stick at <see cref="GamepadLookSpeed"/>
-/// units per second. Axis smoothing runs on the unscaled frame time, so slow motion does not slow
-/// the player's hands. Named buttons: "Fire1" (left mouse, left Ctrl, right trigger), "Fire2",
-/// "Jump", "Run" (Shift, left stick click), "Reload", "Submit", "Cancel" (Escape, east face button).
+/// units per second, on a response curve and with the player's sensitivity and invert setting. Axis
+/// smoothing runs on the unscaled frame time, so slow motion does not slow the player's hands. Named
+/// buttons: "Fire1" (left mouse, left Ctrl, right trigger), "Fire2" (right mouse, left trigger),
+/// "Jump" (Space, south face button), "Run" (Shift, left stick click), "Reload" (R, west face button),
+/// "Submit" (Enter, south), "Cancel" (Escape, east face button).
 /// </remarks>
 public sealed class InputState : IInputReader
 {

@@ -33,8 +33,9 @@ internal static class NamedInputs
         new("Fire1", [Key.LeftControl], [PointerButton.Left], [GamepadButton.RightTrigger], GamepadAxis.RightTrigger),
         new("Fire2", [Key.LeftAlt], [PointerButton.Right], [GamepadButton.LeftTrigger], GamepadAxis.LeftTrigger),
         new("Jump", [Key.Space], [], [GamepadButton.South]),
-        new("Run", [Key.LeftShift, Key.RightShift], [], [GamepadButton.LeftStick, GamepadButton.LeftShoulder]),
-        new("Reload", [Key.R], [], [GamepadButton.North]),
+        // The bumpers switch guns, so running is the left stick's click alone.
+        new("Run", [Key.LeftShift, Key.RightShift], [], [GamepadButton.LeftStick]),
+        new("Reload", [Key.R], [], [GamepadButton.West]),
         new("Submit", [Key.Enter], [], [GamepadButton.South]),
         new("Cancel", [Key.Escape], [], [GamepadButton.East]),
     ];

@@ -23,6 +23,8 @@ public sealed class Button : Image
     public static readonly Color DisabledContentTint = new(0.62f, 0.62f, 0.62f, 0.6f);
 
     public List<UiCall> onClick = [];
+    /// <summary>Where the keyboard and gamepad focus starts on the screen this button is part of.</summary>
+    public bool focusFirst;
 
     internal bool hovered, held;
 

@@ -31,7 +31,7 @@ public static class LayoutCheck
                 var r = rect.ScreenRect;
                 var top = ui.HitTest(new System.Numerics.Vector2(r.X + r.Width / 2, height - (r.Y + r.Height / 2)));
                 // Covered by something of another canvas drawn above: a dialog over the screen it came from.
-                if (top != null && ButtonOf(top) != b && CanvasOf(top) != CanvasOf(b)) continue;
+                if (top != null && ButtonOf(top) != b && UiSystem.CanvasOf(top) != UiSystem.CanvasOf(b)) continue;
                 found.Add((PathOf(b.SceneObject), r));
             }
         }
@@ -62,13 +62,6 @@ public static class LayoutCheck
     // A button inside another (a card that is itself a button) is a part of it, not in its way.
     static bool Contains(string outer, string inner) =>
         inner.StartsWith(outer + "/", StringComparison.Ordinal) || outer.StartsWith(inner + "/", StringComparison.Ordinal);
-
-    static Canvas? CanvasOf(Component c)
-    {
-        for (var t = c.Transform; t != null; t = t.Parent)
-            if (t.SceneObject.GetComponent<Canvas>() is { } canvas) return canvas;
-        return null;
-    }
 
     static Button? ButtonOf(UiGraphic g)
     {

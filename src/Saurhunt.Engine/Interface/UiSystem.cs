@@ -19,7 +19,7 @@ public static class Ui
 /// <see cref="ProcessPointer"/> once a frame after the start steps and before the per-frame steps, so
 /// every step of a frame sees where the pointer is and clicks run before the game reads its input.
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     static readonly ConditionalWeakTable<Runtime, UiSystem> all = new();
     const int MouseContact = int.MinValue;
@@ -60,6 +60,7 @@ public sealed class UiSystem
         var root = Canvas.RootRect(width, height);
         for (var i = 0; i < canvases.Count; i++)
             Walk(canvases[i].SceneObject, root, height, Color.White);
+        DrawFocusRing(height);
     }
 
     /// <summary>The topmost raycast target at a pointer position (window pixels, origin bottom-left), from the last layout.</summary>
@@ -83,6 +84,7 @@ public sealed class UiSystem
             Hovered = null;
             contactCount = 0;
             SetHover(null, null);
+            Focused = null;
             return;
         }
         var screen = runtime.Screen;
@@ -104,6 +106,7 @@ public sealed class UiSystem
         }
         PointerOverInterface = over;
         SetHover(hover, held);
+        Navigate();
     }
 
     void Press(int id, Vector2 at, bool wentDown, bool isHeld, bool wentUp, ref Button? held)

@@ -5,8 +5,8 @@ namespace Saurhunt.Packages.FirstPerson;
 
 /// <summary>
 /// The player's guns, one per slot: the gun of the current slot is shown and active, every other slot's
-/// gun is inactive. The number keys 1 to 8 pick slots 0 to 7; the mouse wheel steps to the next or the
-/// previous slot that holds a gun the player may use.
+/// gun is inactive. The number keys 1 to 8 pick slots 0 to 7; the mouse wheel (or a gamepad's bumpers)
+/// steps to the next or the previous slot that holds a gun the player may use.
 /// </summary>
 /// <remarks>
 /// The starting slot is the designer's <see cref="firstSlot"/>, unless the game hands the level's own
@@ -68,8 +68,9 @@ public sealed class WeaponSet : Component
                 return;
             }
         var wheel = input.GetAxisRaw("Mouse ScrollWheel");
-        if (wheel < 0) Next();
-        else if (wheel > 0) Previous();
+        var pad = Runtime.Input;
+        if (wheel < 0 || pad.WentDown(GamepadButton.RightShoulder)) Next();
+        else if (wheel > 0 || pad.WentDown(GamepadButton.LeftShoulder)) Previous();
     }
 
     /// <summary>Shows the gun of a slot the player may use; false (and nothing changes) for an empty, unusable or unknown slot.</summary>

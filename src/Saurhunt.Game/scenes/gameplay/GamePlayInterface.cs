@@ -195,7 +195,9 @@ internal sealed class GamePlayInterface
         Action(panel, "Home", "Home", 0, 4, 1, manager, nameof(GamManager.Home));
         Action(panel, "Restart", "Restart", 1, 4, 1, manager, nameof(GamManager.Restart));
         Action(panel, "Settings", "Settings", 2, 4, 1).Bind(GameSettingsScreen.OpenInLoadedScene);
-        Action(panel, "Resume", "Resume", 3, 4, 1, manager, nameof(GamManager.Resume)).color = Color.Hex(0x3C8C3F);
+        var resume = Action(panel, "Resume", "Resume", 3, 4, 1, manager, nameof(GamManager.Resume));
+        resume.color = Color.Hex(0x3C8C3F);
+        resume.focusFirst = true;
         Action(panel, "Rate Us", "Rate us", 0, 3, 0, manager, nameof(GamManager.RateUs));
         Action(panel, "More Games", "More games", 1, 3, 0, manager, nameof(GamManager.GameAdvertisement));
         Action(panel, "Change Gun", "Change gun", 2, 3, 0, manager, nameof(GamManager.WeaponSelection));

@@ -96,14 +96,16 @@ public sealed class LoadingCaption : Component
     }
 }
 
-/// <summary>Escape goes one panel back, and from the main panel asks whether to quit.</summary>
+/// <summary>Escape (or a gamepad's B) goes one panel back, and from the main panel asks whether to quit.</summary>
 public sealed class MenuKeys : Component
 {
     public MenuMain? menu;
 
     protected override void OnFrame()
     {
-        if (menu == null || !Runtime.Input.WentDown(Key.Escape) || menu.loadingPanel.ActiveSelf || GameSettingsScreen.IsOpen(Runtime)) return;
+        var input = Runtime.Input;
+        var back = input.WentDown(Key.Escape) || input.WentDown(GamepadButton.East);
+        if (menu == null || !back || menu.loadingPanel.ActiveSelf || GameSettingsScreen.IsOpen(Runtime)) return;
         if (menu.mainPanel.ActiveSelf) menu.Quit();
         else menu.Back();
     }

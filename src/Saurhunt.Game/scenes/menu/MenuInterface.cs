@@ -67,6 +67,7 @@ internal sealed class MenuInterface
 
         var play = Button.Create(panel, "Play", "", Anchor.Center, new Vector2(0, 0), new Vector2(320, 80));
         play.color = Go;
+        play.focusFirst = true;
         play.Bind(menu, nameof(MenuMain.playMain));
         Image.Create(play.SceneObject, "Icon", Icons.Play, Anchor.Left, new Vector2(44, 0), new Vector2(44, 44));
         Caption(play.SceneObject, "PLAY", 36, new Vector2(18, 0), new Vector2(200, 60), bold: true);
@@ -250,6 +251,7 @@ internal sealed class MenuInterface
         menu.BuyBtn = b;
 
         var next = Button.Create(panel, "NextBtn", "", Anchor.Bottom, new Vector2(0, 62), new Vector2(320, 74));
+        next.focusFirst = true;
         next.color = Go;
         next.Bind(menu, nameof(MenuMain.playMain));
         Caption(next.SceneObject, "CONTINUE", 30, new Vector2(-14, 0), new Vector2(220, 50), bold: true);

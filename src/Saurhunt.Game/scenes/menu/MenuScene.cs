@@ -246,6 +246,7 @@ public static class MenuScene
         }
         showcase.AddComponent(new rotateCar { player_lookat = centre, sensitivity = 1 });
         showcase.AddComponent(new ShowcaseZoom { view = camera });
+        showcase.AddComponent(new ShowcaseStick { centre = centre });
         return showcase;
     }
 }

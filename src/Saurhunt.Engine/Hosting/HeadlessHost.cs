@@ -39,6 +39,31 @@ public sealed class HeadlessHost(Runtime runtime, float frameSeconds = 1f / 60f)
     /// <summary>Moves the mouse without moving the pointer, as with a locked cursor.</summary>
     public void MoveMouse(Vector2 pixels) => Input.AddPointerMotion(pixels);
 
+    /// <summary>A scripted gamepad: plugged in on its first use.</summary>
+    public void PadDown(GamepadButton button)
+    {
+        Input.SetGamepadConnected(true);
+        Input.SetGamepadButton(button, true);
+    }
+
+    public void PadUp(GamepadButton button) => Input.SetGamepadButton(button, false);
+
+    /// <summary>Sticks in [−1, 1] with +y up, triggers in [0, 1].</summary>
+    public void PadAxis(GamepadAxis axis, float value)
+    {
+        Input.SetGamepadConnected(true);
+        Input.SetGamepadAxis(axis, value);
+    }
+
+    /// <summary>Presses a gamepad button for one frame, then releases it for the next.</summary>
+    public void TapPad(GamepadButton button)
+    {
+        PadDown(button);
+        Step();
+        PadUp(button);
+        Step();
+    }
+
     public void BeginTouch(int id, Vector2 position) => Input.SetTouch(id, position);
     public void MoveTouch(int id, Vector2 position) => Input.SetTouch(id, position);
     public void EndTouch(int id) => Input.ReleaseTouch(id);

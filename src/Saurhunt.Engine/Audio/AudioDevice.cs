@@ -73,6 +73,7 @@ public sealed unsafe class AudioDevice : IDisposable
         }
         Current = new AudioDevice();
         Current.ApplyMasterVolume(AudioListener.Volume);
+        MasterLimiter.Attach();
         return Current;
     }
 
@@ -274,6 +275,7 @@ public sealed unsafe class AudioDevice : IDisposable
         clips.Clear();
         disposed = true;
         if (Current == this) Current = null;
+        MasterLimiter.Detach();
         Raylib.CloseAudioDevice();
     }
 }

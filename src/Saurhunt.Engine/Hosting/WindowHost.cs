@@ -18,6 +18,7 @@ public sealed class WindowHost : IDisposable
     readonly FrameRenderer renderer;
     readonly string screenshotFolder;
     readonly DesktopSettings.Follower follower = new();
+    readonly FramePacer pacer = new();
     int appliedSettings = -1;
     bool vsync, appliedFull;
     string appliedSize = "";
@@ -65,13 +66,15 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>
     /// Runs until the window closes, the game quits or the frame budget is spent; saves the last frame when
-    /// asked. The log's frame-time line counts from one frame's start to the next, waits included.
+    /// asked. The log's last line gives the time a frame's work took (input, steps, drawing, the buffer
+    /// swap) and how often frames came, waits for the frame-rate limit included.
     /// </summary>
     public int Run(int? frames, string? screenshotPath)
     {
+        const int warmUp = 60;
         var count = 0;
         var times = new FrameTimes();
-        long previous = 0;
+        long firstCounted = 0, lastStart = 0;
         while (!runtime.QuitRequested && (frames == null || count < frames))
         {
             if (Raylib.WindowShouldClose())
@@ -81,9 +84,8 @@ public sealed class WindowHost : IDisposable
                 runtime.Services.Quit();
                 break;
             }
-            var start = Stopwatch.GetTimestamp();
-            if (previous != 0) times.Add(Stopwatch.GetElapsedTime(previous, start).TotalMilliseconds);
-            previous = start;
+            var start = lastStart = Stopwatch.GetTimestamp();
+            if (count == warmUp) firstCounted = start;
             ApplySettings();
             follower.Follow(runtime);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
@@ -103,11 +105,17 @@ public sealed class WindowHost : IDisposable
             var saving = Stopwatch.GetTimestamp();
             if (screenshotPath != null && last) SaveScreenshot(screenshotPath);
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(Path.Combine(screenshotFolder, $"screenshot-{DateTime.UtcNow:yyyyMMddTHHmmssfff}Z.png"));
-            previous += Stopwatch.GetTimestamp() - saving; // writing a picture is not drawing
+            start += Stopwatch.GetTimestamp() - saving; // writing a picture is not drawing
             Raylib.EndDrawing();
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            pacer.Wait(TargetFrameRate);
         }
-        if (times.Summary(warmUp: 60) is { } summary)
-            runtime.Log.Info($"{summary}; target {(TargetFrameRate > 0 ? TargetFrameRate.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none")}, V-sync {(vsync ? "on" : "off")}; {renderer.DrawCalls} draw calls in the last frame");
+        if (times.Summary(warmUp) is { } summary)
+        {
+            var every = Stopwatch.GetElapsedTime(firstCounted, lastStart).TotalMilliseconds / Math.Max(1, count - 1 - warmUp);
+            runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{summary}; a frame every {every:0.00} ms ({1000 / every:0} frames per second) against a target of {(TargetFrameRate > 0 ? TargetFrameRate.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none")}, V-sync {(vsync ? "on" : "off")}; {renderer.DrawCalls} draw calls in the last frame"));
+        }
         runtime.Shutdown();
         return count;
     }
@@ -128,7 +136,7 @@ public sealed class WindowHost : IDisposable
         }
         var limit = DesktopSettings.Int(s, DesktopSettings.FrameRateLimit, DesktopSettings.DisplayRate);
         TargetFrameRate = DesktopSettings.TargetRate(limit, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
-        Raylib.SetTargetFPS(TargetFrameRate);
+        Raylib.SetTargetFPS(0); // the pacer waits, so the log can tell work from waiting
         renderer.Brightness = DesktopSettings.Float(s, DesktopSettings.Brightness, 1f);
         // Only a change of the entries themselves moves the window: the command line chose the first size.
         var size = DesktopSettings.String(s, DesktopSettings.WindowSize, "");

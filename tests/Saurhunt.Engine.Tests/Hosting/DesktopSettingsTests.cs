@@ -97,6 +97,27 @@ public class DesktopSettingsTests
     }
 
     [Fact]
+    public void Sources_follow_their_groups_volume_and_the_master_volume_over_all()
+    {
+        using var world = new Saurhunt.Engine.Tests.Core.TestWorld();
+        var music = new AudioSource { volume = 0.8f, group = AudioGroup.Music };
+        var shot = new AudioSource { volume = 0.8f };
+        world.Add("sources", music, shot);
+        try
+        {
+            AudioMix.Music = 0.5f;
+            AudioMix.Effects = 0.25f;
+            AudioMix.Master = 0.5f;
+            Assert.Equal(0.8f * 0.5f * 0.5f, music.AudibleVolume, 5);
+            Assert.Equal(0.8f * 0.25f * 0.5f, shot.AudibleVolume, 5);
+        }
+        finally
+        {
+            AudioMix.Music = AudioMix.Effects = AudioMix.Master = 1;
+        }
+    }
+
+    [Fact]
     public void A_value_its_check_refuses_cannot_be_set()
     {
         var s = Settings.Load(null, Schema(), Log.Memory());

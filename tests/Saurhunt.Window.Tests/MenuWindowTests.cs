@@ -38,6 +38,9 @@ public class MenuWindowTests
         var level = game.Screenshot(display);
         Assert.True(LooksLikeDaySky(level), "no level's day sky after clicking into level 1: " + game.Output);
         Assert.Contains("\"TotalCoins\"", File.ReadAllText(game.PreferencesFile));
+        // The window library saves nothing of its own on F12: the two pictures are the game's, in the data folder.
+        Assert.Empty(Directory.GetFileSystemEntries(game.WorkingDir));
+        Assert.Equal(2, Directory.GetFiles(game.DataDir, "screenshot-*.png").Length);
     }
 
     /// <summary>
@@ -95,13 +98,16 @@ public class MenuWindowTests
         readonly Process process;
         readonly ConcurrentQueue<string> lines = new();
 
-        GameProcess(Process process, string dataDir)
+        GameProcess(Process process, string dataDir, string workingDir)
         {
             this.process = process;
             DataDir = dataDir;
+            WorkingDir = workingDir;
         }
 
         public string DataDir { get; }
+        /// <summary>An empty folder the game runs in, where nothing should appear.</summary>
+        public string WorkingDir { get; }
         public string PreferencesFile => Path.Combine(DataDir, "preferences.json");
         public string Output => string.Join(Environment.NewLine, lines);
 
@@ -109,12 +115,13 @@ public class MenuWindowTests
         {
             var dataDir = Directory.CreateTempSubdirectory("saurhunt-menu-").FullName;
             File.WriteAllText(Path.Combine(dataDir, "settings.json"), """{ "HouseAds": false }""");
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            var workingDir = Directory.CreateTempSubdirectory("saurhunt-cwd-").FullName;
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = workingDir };
             foreach (var a in new[] { WindowRun.GameDll, "--frames", "100000" }) start.ArgumentList.Add(a);
             start.Environment["SAURHUNT_DATA_DIR"] = dataDir;
             start.Environment["DISPLAY"] = display;
             start.Environment.Remove("WAYLAND_DISPLAY");
-            var game = new GameProcess(Process.Start(start)!, dataDir);
+            var game = new GameProcess(Process.Start(start)!, dataDir, workingDir);
             game.process.ErrorDataReceived += (_, e) => { if (e.Data != null) game.lines.Enqueue(e.Data); };
             game.process.OutputDataReceived += (_, e) => { if (e.Data != null) game.lines.Enqueue(e.Data); };
             game.process.BeginErrorReadLine();
@@ -155,7 +162,8 @@ public class MenuWindowTests
             if (!process.HasExited) process.Kill(entireProcessTree: true);
             process.WaitForExit();
             process.Dispose();
-            try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
+            foreach (var folder in new[] { DataDir, WorkingDir })
+                try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
 

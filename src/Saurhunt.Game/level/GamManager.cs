@@ -218,9 +218,11 @@ public class GamManager : Component
         Readout.Show(FailedKill!, counter);
         Readout.Show(pauseKill!, counter);
 
-        if (!genrate && !Sniper && counter == 2) StartExtraWave(MenuMain.currentLevel);
+        // Kills can land several in one frame (a blast, two biters side by side), so both the wave and the
+        // completion go by reaching their number, not by meeting it exactly.
+        if (!genrate && !Sniper && counter >= 2) StartExtraWave(MenuMain.currentLevel);
 
-        if (counter == DinoToKill && !CallOnce && !isLevelFailed)
+        if (counter >= DinoToKill && !CallOnce && !isLevelFailed)
         {
             isLevelFailed = true;
             CallOnce = true;

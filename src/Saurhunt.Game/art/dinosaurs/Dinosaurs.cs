@@ -19,7 +19,7 @@ public static partial class Dinosaurs
 {
     /// <summary>Hit points taken by each "Demage" of a chaser: a hunting-rifle round is three.</summary>
     public const float HitDamage = 10;
-    /// <summary>Units a <see cref="Petrolling"/> creature covers in a chase frame, at the frame rate the game is shown at.</summary>
+    /// <summary>Units a second a <see cref="Petrolling"/> creature covers in a chase: its quarter unit a frame at 60 frames a second.</summary>
     const float ChaseSpeed = 0.25f * 60;
     /// <summary>Seconds a dead creature lies before it is taken away, for each animation controller.</summary>
     const float AnimControllerDead = 5, ClipDead = 7;

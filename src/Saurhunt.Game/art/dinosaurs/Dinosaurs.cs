@@ -154,6 +154,8 @@ public static partial class Dinosaurs
         {
             o.Tag = PlayerGuns.FleshTag;
             o.AddComponent(new BoxCollider { isTrigger = true, Size = plan.HitboxSize, Center = plan.HitboxCentre });
+            // Wounds shot into the volume go onto the skin inside it.
+            o.AddComponent<SkinSurface>();
         }
         o.AddComponent(new StayOnGround { ground = ground });
     }

@@ -1,5 +1,11 @@
+using System.Numerics;
+using Saurhunt.Engine.Animation;
 using Saurhunt.Engine.Core;
+using Saurhunt.Engine.Physics;
+using Saurhunt.Game.art.dinosaurs;
 using Saurhunt.Game.art.guns;
+using Saurhunt.Game.creatures;
+using Saurhunt.Game.creatures.variants;
 using Saurhunt.Game.Tests.level;
 using Saurhunt.Packages.WeaponEffects;
 
@@ -75,5 +81,96 @@ public class HuntTests
         Assert.Equal(3, run.Health.counter);
         Assert.Equal(0, run.Health.die);
         Assert.Equal(500, run.Coins);
+    }
+
+    /// <summary>The first normal level (then sniper level) with a variant of this kind, as (sniper, number).</summary>
+    static (bool Sniper, int Level) LevelWith(string variant)
+    {
+        var kind = Enum.Parse<Dinosaurs.Variant>(variant);
+        for (var i = 0; i < Dinosaurs.VariantsOf.Length; i++)
+            if (Dinosaurs.VariantsOf[i].Any(v => v.Kind == kind)) return (i >= 10, i >= 10 ? i - 9 : i + 1);
+        throw new InvalidOperationException($"no level has a {variant}");
+    }
+
+    /// <summary>Puts the player where the creature's middle is in plain sight, <paramref name="distance"/> away.</summary>
+    static void StandInSight(LevelRun run, Hunter hunter, SceneObject creature, float distance)
+    {
+        var middle = Hunter.Middle(creature);
+        for (var k = 0; k < 24; k++)
+        {
+            var (sin, cos) = MathF.SinCos(k * MathF.PI / 12);
+            var at = middle + new Vector3(cos, 0, sin) * distance;
+            at.Y = Saurhunt.Game.scenes.gameplay.GamePlayWorld.GroundAt(at.X, at.Z);
+            hunter.Body.Position = at;
+            run.Step();
+            if (hunter.Sees(creature)) return;
+        }
+        Assert.Fail($"{creature.Name} is nowhere in plain sight");
+    }
+
+    [Theory]
+    [InlineData("Herd")]
+    [InlineData("Charger")]
+    [InlineData("Wanderer")]
+    public void Each_variant_stands_in_a_level_and_answers_a_shot_from_the_players_gun_without_counting_a_kill(string variant)
+    {
+        var (sniper, level) = LevelWith(variant);
+        using var run = new LevelRun(level, sniper);
+        var hunter = new Hunter(run);
+        var root = run.Manager.levelsParent!;
+        SceneObject creature = variant switch
+        {
+            "Herd" => root.GetComponentInChildren<petrolling>()!.SceneObject,
+            "Charger" => root.GetComponentInChildren<dinomove>()!.SceneObject,
+            _ => root.GetComponentInChildren<TrifficControl>()!.SceneObject,
+        };
+        Assert.Null(creature.GetComponent<AutoMove>()); // nothing relays "shell" hits to a kill
+        StandInSight(run, hunter, creature, 25);
+        var pool = run.Runtime.FindActive(PlayerGuns.FleshPool)!.GetComponent<BulletHolePool>()!;
+
+        int Hits() => creature.GetComponent<dinomove>()?.bulletcounter ?? creature.GetComponent<TrifficControl>()?.bulletCounter ?? WoundsOn(pool, creature).Count;
+        for (var guard = 0; guard < 600 && Hits() == 0; guard++)
+        {
+            hunter.Aim(Hunter.Middle(creature));
+            hunter.Step();
+        }
+        Assert.True(Hits() > 0, $"the {variant} was never hit");
+        hunter.LookUp();
+        var before = Vector3.Distance(creature.Transform.Position, hunter.Body.Position);
+        run.Seconds(1.5f);
+        var after = Vector3.Distance(creature.Transform.Position, hunter.Body.Position);
+        switch (variant)
+        {
+            case "Herd":
+                Assert.InRange(creature.GetComponent<petrolling>()!.point, 1, 2); // still pacing its shore
+                Assert.True(Math.Abs(after - before) < 3, "a long-neck pays a shot no heed");
+                break;
+            case "Charger":
+                Assert.True(creature.GetComponent<dinomove>()!.damage);
+                Assert.True(after < before - 3, $"the charger came {before - after:0.0} closer");
+                break;
+            default:
+                Assert.True(creature.GetComponent<TrifficControl>()!.attacking || run.Log.Contains("attacking player"));
+                Assert.True(after < before - 3, $"the wanderer came {before - after:0.0} closer");
+                Assert.True(run.Log.Contains("ghit"));
+                break;
+        }
+        Assert.Equal(0, run.Health.counter);
+        Assert.False(creature.IsDestroyed);
+
+        if (variant != "Charger") return;
+        // Four hits drop a charger where it stands; it stays, counted by nobody.
+        var charger = creature.GetComponent<dinomove>()!;
+        for (var guard = 0; guard < 1500 && charger.bulletcounter < 4; guard++)
+        {
+            hunter.Aim(Hunter.Middle(creature));
+            hunter.Step();
+        }
+        Assert.True(charger.bulletcounter >= 4);
+        hunter.LookUp();
+        run.Seconds(8);
+        Assert.Equal("die", creature.GetComponent<ClipPlayer>()!.CurrentClip);
+        Assert.False(creature.IsDestroyed);
+        Assert.Equal(0, run.Health.counter);
     }
 }

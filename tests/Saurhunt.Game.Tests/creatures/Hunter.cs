@@ -11,8 +11,17 @@ namespace Saurhunt.Game.Tests.creatures;
 /// body about the vertical, the camera's tilt) and clicks the mouse's fire button now and then, which
 /// shoots and re-arms a semi-automatic gun that otherwise fires by itself when ready.
 /// </summary>
-internal sealed class Hunter(LevelRun run)
+internal sealed class Hunter
 {
+    readonly LevelRun run;
+
+    /// <summary>The guns' scatter is seeded, so a hunt goes the same way run after run.</summary>
+    public Hunter(LevelRun run, int seed = 5)
+    {
+        this.run = run;
+        Saurhunt.Game.weapons.WeaponRandom.Seed(seed);
+    }
+
     /// <summary>Frames between clicks: a little slower than the guns' rates of fire.</summary>
     public int clickEvery = 40;
     int frames;

@@ -118,6 +118,7 @@ public static partial class Dinosaurs
                 // Facing across the player's view, as a grazing or prowling animal would be found.
                 creature.Transform.Rotation = Rotations.LookRotation(place.Aside >= 0 ? right : -right, Vector3.UnitY);
             }
+            PlaceVariants(i, dinosaurs, start.Position, forward, right, player, ground);
         }
     }
 

@@ -92,7 +92,11 @@ public static class PlayerGuns
         w.bulletHolePoolNames = [TerrainPool, RockPool, WoodPool, FleshPool];
         w.defaultBulletHolePoolNames = [TerrainPool];
         // No holes in the player, nor in the impacts and grenades the guns make.
-        w.bulletHoleExceptions = [new SmartBulletHoleGroup("Player", null, null, null), new SmartBulletHoleGroup(GunEffects.ShellTag, null, null, null)];
+        w.bulletHoleExceptions =
+        [
+            new SmartBulletHoleGroup("Player", null, null, null), new SmartBulletHoleGroup(GunEffects.ShellTag, null, null, null),
+            new SmartBulletHoleGroup(GunEffects.ShootDinoTag, null, null, null),
+        ];
         w.reloadSound = SoundBank.Reload;
         w.dryFireSound = SoundBank.DryFire;
         o.AddComponent(w);

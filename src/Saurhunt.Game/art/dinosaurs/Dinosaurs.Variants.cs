@@ -22,7 +22,7 @@ public static partial class Dinosaurs
     /// <summary>The variants of each level root, normal levels 1 to 10 then sniper levels 1 to 10.</summary>
     internal static readonly VariantPlacement[][] VariantsOf =
     [
-        [V(Hd, 95, -55)],
+        [V(Hd, 85, -70)],
         [V(Ch, 104, 6)],
         [V(Wd, 112, 0)],
         [V(Hd, 96, 60)],
@@ -124,14 +124,16 @@ public static partial class Dinosaurs
     /// <summary>The point near <paramref name="near"/> round which the ground is most nearly level, on the ground.</summary>
     static Vector3 Flattest(Vector3 near, Func<float, float, float> ground)
     {
+        // Room all round for the pool and the herd beyond it, well inside the valley.
+        const float Inside = Reach - PoolRadius - 20;
+        near = new Vector3(Math.Clamp(near.X, -Inside, Inside), near.Y, Math.Clamp(near.Z, -Inside, Inside));
         var best = OnGround(near, ground);
         var flattest = float.PositiveInfinity;
         for (var dx = -24f; dx <= 24f; dx += 4)
             for (var dz = -24f; dz <= 24f; dz += 4)
             {
                 var centre = OnGround(near + new Vector3(dx, 0, dz), ground);
-                // Room all round for the pool and the herd beyond it, well inside the valley.
-                if (MathF.Max(MathF.Abs(centre.X), MathF.Abs(centre.Z)) > Reach - PoolRadius - 20) continue;
+                if (MathF.Max(MathF.Abs(centre.X), MathF.Abs(centre.Z)) > Inside) continue;
                 float low = float.PositiveInfinity, high = float.NegativeInfinity;
                 for (var ring = 1; ring <= 3; ring++)
                     for (var k = 0; k < 12; k++)

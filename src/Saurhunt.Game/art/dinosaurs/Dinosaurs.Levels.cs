@@ -75,9 +75,9 @@ public static partial class Dinosaurs
     const float RouteRadius = 9;
 
     /// <summary>
-    /// Puts each level's dinosaurs into its root (the <paramref name="levels"/> parent's children, in
-    /// order), placed from the root's "playerPos" marker along the heading <paramref name="player"/> has
-    /// in the scene, standing on <paramref name="ground"/>.
+    /// Puts each level's dinosaurs, counted ones and variants, into its root (the <paramref name="levels"/>
+    /// parent's children, in order), placed from the root's "playerPos" marker along the heading
+    /// <paramref name="player"/> has in the scene, standing on <paramref name="ground"/>.
     /// </summary>
     public static void Populate(SceneObject levels, SceneObject player, Func<float, float, float> ground)
     {

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Saurhunt.Game.menus;
+using Saurhunt.Game.art;
 
 namespace Saurhunt;
 
@@ -50,7 +51,8 @@ internal static class CommandLine
             r.AddError($"{name} must be from {min} to {max}.");
     }
 
-    public static RootCommand Build(Func<LaunchOptions, int> run)
+    /// <summary>The game's options, and the <c>write-icon</c> command that writes its icon file for a desktop entry.</summary>
+    public static RootCommand Build(Func<LaunchOptions, int> run, Func<string, int> writeIcon)
     {
         var root = new RootCommand("Saurhunt: a first-person dinosaur hunting game.")
         {
@@ -72,20 +74,27 @@ internal static class CommandLine
                 SizeGiven: parsed.GetResult(Size) is { Implicit: false },
                 Level: parsed.GetValue(Level), Sniper: parsed.GetValue(Sniper), Gun: parsed.GetValue(Gun)));
         });
+        var iconFile = new Argument<string>("file") { Description = "Where to write the PNG file." };
+        var icon = new Command("write-icon", $"Write the game's {GameIcon.FileSize} × {GameIcon.FileSize} icon as a PNG file, for a desktop entry, and quit.") { iconFile };
+        icon.SetAction(parsed => writeIcon(parsed.GetValue(iconFile)!));
+        root.Subcommands.Add(icon);
         return root;
     }
 
-    /// <summary>Parses and runs; a bad command line prints the parser's message and gives exit code 2.</summary>
-    public static int Run(string[] args, Func<LaunchOptions, int> run, TextWriter error)
+    /// <summary>
+    /// Parses and runs; a bad command line prints the parser's message and gives exit code 2. The help
+    /// and the version (the project's, from <c>--version</c>) go to <paramref name="output"/>.
+    /// </summary>
+    public static int Run(string[] args, Func<LaunchOptions, int> run, TextWriter error, TextWriter? output = null, Func<string, int>? writeIcon = null)
     {
-        var parsed = Build(run).Parse(args);
+        var parsed = Build(run, writeIcon ?? Launcher.WriteIcon).Parse(args);
         if (parsed.Errors.Count > 0)
         {
             foreach (var e in parsed.Errors) error.WriteLine(e.Message);
             error.WriteLine("Try 'Saurhunt --help' for the options.");
             return UsageError;
         }
-        return parsed.Invoke();
+        return parsed.Invoke(new InvocationConfiguration { Output = output ?? Console.Out, Error = error });
     }
 
     internal static bool TryParseSize(string? text, out int width, out int height)

@@ -1,3 +1,8 @@
+using System.Diagnostics;
+using System.Xml.Linq;
+using Saurhunt.Engine.Rendering;
+using Saurhunt.Game.art;
+
 namespace Saurhunt.Tests;
 
 public class CommandLineTests
@@ -55,5 +60,55 @@ public class CommandLineTests
         Assert.Equal(2, code);
         Assert.Null(o);
         Assert.NotEmpty(error);
+    }
+
+    [Fact]
+    public async Task The_version_option_prints_the_one_version_of_the_project_file_and_starts_nothing()
+    {
+        var project = XDocument.Load(Path.Combine(RepositoryRoot(), "src", "Saurhunt", "Saurhunt.csproj"));
+        var version = project.Descendants("Version").Single().Value;
+        Assert.Equal(version, Launcher.Version);
+
+        // The parser's own option names the entry program's version, so it is asked of the game itself.
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Saurhunt.dll"));
+        start.ArgumentList.Add("--version");
+        start.Environment["SAURHUNT_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "saurhunt-version-never-made");
+        using var game = Process.Start(start)!;
+        var error = game.StandardError.ReadToEndAsync();
+        var output = await game.StandardOutput.ReadToEndAsync();
+        using (var patience = new CancellationTokenSource(TimeSpan.FromSeconds(60))) await game.WaitForExitAsync(patience.Token);
+        Assert.Equal((0, version, ""), (game.ExitCode, output.Trim(), await error));
+        Assert.False(Directory.Exists(start.Environment["SAURHUNT_DATA_DIR"]), "printing the version made a data folder");
+    }
+
+    [Fact]
+    public void Write_icon_writes_the_windows_icon_as_a_256_pixel_PNG_file_and_starts_nothing()
+    {
+        var folder = Directory.CreateTempSubdirectory("saurhunt-icon-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "share", "saurhunt.png");
+            var started = false;
+            var code = CommandLine.Run(["write-icon", path], _ => { started = true; return 0; }, new StringWriter());
+            Assert.Equal((0, false), (code, started));
+            Assert.Equal(Png.Encode(GameIcon.Draw(256)), File.ReadAllBytes(path));
+
+            // A folder where the file should go cannot be written over: a clear failure, not a crash.
+            Directory.CreateDirectory(Path.Combine(folder, "taken.png"));
+            Assert.Equal(1, CommandLine.Run(["write-icon", Path.Combine(folder, "taken.png")], _ => 0, new StringWriter()));
+
+            var error = new StringWriter();
+            Assert.Equal(2, CommandLine.Run(["write-icon"], _ => 0, error));
+            Assert.NotEmpty(error.ToString());
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Saurhunt.sln"))) return dir.FullName;
+        throw new DirectoryNotFoundException("The repository root (with Saurhunt.sln) is not above " + AppContext.BaseDirectory);
     }
 }

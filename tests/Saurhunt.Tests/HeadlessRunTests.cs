@@ -17,6 +17,8 @@ public class HeadlessRunTests
             Assert.Equal(0, code);
             Assert.True(File.Exists(Path.Combine(folder, Settings.FileName)));
             Assert.True(File.Exists(Path.Combine(folder, "saurhunt.log")));
+            Assert.EndsWith($"info: Saurhunt {Launcher.Version} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})",
+                File.ReadLines(Path.Combine(folder, "saurhunt.log")).First());
         }
         finally { Directory.Delete(folder, true); }
     }

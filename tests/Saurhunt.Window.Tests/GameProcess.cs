@@ -9,13 +9,16 @@ internal sealed class GameProcess : IDisposable
     readonly Process process;
     readonly ConcurrentQueue<string> lines = new();
 
-    GameProcess(Process process, string dataDir)
+    GameProcess(Process process, string dataDir, string workingDir)
     {
         this.process = process;
         DataDir = dataDir;
+        WorkingDir = workingDir;
     }
 
     public string DataDir { get; }
+    /// <summary>An empty folder the game runs in, where nothing should appear.</summary>
+    public string WorkingDir { get; }
     public string PreferencesFile => Path.Combine(DataDir, "preferences.json");
     public string Output => string.Join(Environment.NewLine, lines);
 
@@ -26,13 +29,14 @@ internal sealed class GameProcess : IDisposable
     {
         var dataDir = Directory.CreateTempSubdirectory("saurhunt-menu-").FullName;
         File.WriteAllText(Path.Combine(dataDir, "settings.json"), settings);
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        var workingDir = Directory.CreateTempSubdirectory("saurhunt-cwd-").FullName;
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = workingDir };
         foreach (var a in new[] { WindowRun.GameDll, "--frames", "100000" }) start.ArgumentList.Add(a);
         foreach (var a in args ?? []) start.ArgumentList.Add(a);
         start.Environment["SAURHUNT_DATA_DIR"] = dataDir;
         start.Environment["DISPLAY"] = display;
         start.Environment.Remove("WAYLAND_DISPLAY");
-        var game = new GameProcess(Process.Start(start)!, dataDir);
+        var game = new GameProcess(Process.Start(start)!, dataDir, workingDir);
         game.process.ErrorDataReceived += (_, e) => { if (e.Data != null) game.lines.Enqueue(e.Data); };
         game.process.OutputDataReceived += (_, e) => { if (e.Data != null) game.lines.Enqueue(e.Data); };
         game.process.BeginErrorReadLine();
@@ -85,6 +89,7 @@ internal sealed class GameProcess : IDisposable
         if (!process.HasExited) process.Kill(entireProcessTree: true);
         process.WaitForExit();
         process.Dispose();
-        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
+        foreach (var folder in new[] { DataDir, WorkingDir })
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 }

@@ -39,6 +39,9 @@ public class MenuWindowTests
         var level = game.Screenshot(display);
         Assert.True(LooksLikeDaySky(level), "no level's day sky after clicking into level 1: " + game.Output);
         Assert.Contains("\"TotalCoins\"", File.ReadAllText(game.PreferencesFile));
+        // The window library saves nothing of its own on F12: the two pictures are the game's, in the data folder.
+        Assert.Empty(Directory.GetFileSystemEntries(game.WorkingDir));
+        Assert.Equal(2, Directory.GetFiles(game.DataDir, "screenshot-*.png").Length);
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Saurhunt.Engine.Core;
+using Saurhunt.Engine.Input;
 using Saurhunt.Engine.Rendering;
 
 namespace Saurhunt.Engine.Hosting;
@@ -40,8 +41,8 @@ public sealed class WindowHost : IDisposable
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Opens the window; none when it cannot be opened.</summary>
-    public static WindowHost? TryOpen(Runtime runtime, int width, int height, bool fullScreen, string screenshotFolder)
+    /// <summary>Opens the window, with <paramref name="icon"/> as its icon where the desktop shows one; none when it cannot be opened.</summary>
+    public static WindowHost? TryOpen(Runtime runtime, int width, int height, bool fullScreen, string screenshotFolder, Texture? icon = null)
     {
         if (!DisplayAvailable) return null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -52,7 +53,7 @@ public sealed class WindowHost : IDisposable
         if (!Raylib.IsWindowReady()) return null;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's "Cancel", not a way out
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        WindowIcon.Apply();
+        if (icon != null && !OperatingSystem.IsMacOS()) SetIcon(icon); // a macOS window has no icon of its own
         var host = new WindowHost(runtime, screenshotFolder) { vsync = vsync, windowedWidth = width, windowedHeight = height };
         if (fullScreen) host.SetFullScreen(true);
         runtime.Screen.HasWindow = true;
@@ -90,11 +91,13 @@ public sealed class WindowHost : IDisposable
             follower.Follow(runtime);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
             ApplyResolutionRequest();
+            ScreenshotKey.Read();
             var focused = Raylib.IsWindowFocused();
             if (focused != runtime.Screen.Focused)
                 runtime.Log.Info(focused ? "The window has the focus again." : "The window lost the focus.");
             runtime.Screen.Focused = focused;
             WindowInput.Read(runtime.Input);
+            runtime.Input.SetKey(Key.F12, ScreenshotKey.Down);
             runtime.RunFrame(count == 0 ? 1f / 60f : Raylib.GetFrameTime());
             ApplyCursor();
             Raylib.BeginDrawing();
@@ -104,8 +107,9 @@ public sealed class WindowHost : IDisposable
             var last = frames != null && count == frames || runtime.QuitRequested;
             var saving = Stopwatch.GetTimestamp();
             if (screenshotPath != null && last) SaveScreenshot(screenshotPath);
-            if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshot(Path.Combine(screenshotFolder, $"screenshot-{DateTime.UtcNow:yyyyMMddTHHmmssfff}Z.png"));
+            if (ScreenshotKey.Pressed) SaveScreenshot(Path.Combine(screenshotFolder, $"screenshot-{DateTime.UtcNow:yyyyMMddTHHmmssfff}Z.png"));
             start += Stopwatch.GetTimestamp() - saving; // writing a picture is not drawing
+            ScreenshotKey.HideFromLibrary();
             Raylib.EndDrawing();
             times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             pacer.Wait(TargetFrameRate);
@@ -201,6 +205,45 @@ public sealed class WindowHost : IDisposable
             runtime.Log.Warning($"Could not save a screenshot to {path}: {e.Message}");
         }
         finally { Raylib.UnloadImage(image); }
+    }
+
+    static unsafe void SetIcon(Texture icon)
+    {
+        // The window library copies the pixels, so they need only stay put for the call.
+        fixed (byte* pixels = icon.Pixels)
+            Raylib.SetWindowIcon(new Image { Data = pixels, Width = icon.Width, Height = icon.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+    }
+
+    /// <summary>
+    /// F12 is the game's: raylib also saves a picture of its own on F12 (and records a GIF on Ctrl+F12)
+    /// into the working directory, numbered from 000 on every run, so each run overwrote the last one's.
+    /// raylib looks for that press just after it polls the keyboard, at the end of each frame; holding F12
+    /// down in its key state before then means it never sees a press. Presses still reach its key queue,
+    /// which is where the game reads them.
+    /// </summary>
+    static class ScreenshotKey
+    {
+        const int KeyDownEvent = 2;
+
+        public static bool Pressed { get; private set; }
+        public static bool Down { get; private set; }
+
+        /// <summary>After the poll: whether F12 went down since the last frame, and whether it is held.</summary>
+        public static void Read()
+        {
+            Pressed = false;
+            for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+                if (key == (int)KeyboardKey.F12) Pressed = true;
+            // Between presses raylib's F12 reads as held because of the game; only a release clears it.
+            Down = (Pressed || Down) && Raylib.IsKeyDown(KeyboardKey.F12);
+        }
+
+        public static unsafe void HideFromLibrary()
+        {
+            var held = new AutomationEvent { Type = KeyDownEvent };
+            held.Params[0] = (int)KeyboardKey.F12;
+            Raylib.PlayAutomationEvent(held);
+        }
     }
 
     void ReportSize()

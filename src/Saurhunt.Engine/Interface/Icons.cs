@@ -104,7 +104,7 @@ public static class Icons
         return new Sprite(atlas, new PixelRect(x0, y0, size, size), border, name);
     }
 
-    // Shapes are measured in 0–1 picture units, y down; negative inside.
+    // Shapes are measured in 0–1 picture units, y down; negative inside. Other pictures drawn by code use them too.
 
     static float SdSpeaker(Vector2 p)
     {
@@ -113,15 +113,15 @@ public static class Icons
         return MathF.Min(box, cone);
     }
 
-    static float SdCircle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
+    public static float SdCircle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
 
-    static float SdBox(Vector2 p, Vector2 c, Vector2 half, float r)
+    public static float SdBox(Vector2 p, Vector2 c, Vector2 half, float r)
     {
         var q = Vector2.Abs(p - c) - half + new Vector2(r);
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - r;
     }
 
-    static float SdSegment(Vector2 p, Vector2 a, Vector2 b)
+    public static float SdSegment(Vector2 p, Vector2 a, Vector2 b)
     {
         var pa = p - a;
         var ba = b - a;
@@ -129,7 +129,7 @@ public static class Icons
         return (pa - ba * h).Length();
     }
 
-    static float SdTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    public static float SdTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
     {
         var d = MathF.Min(SdSegment(p, a, b), MathF.Min(SdSegment(p, b, c), SdSegment(p, c, a)));
         var inside = Side(p, a, b) == Side(p, b, c) && Side(p, b, c) == Side(p, c, a);
@@ -139,5 +139,5 @@ public static class Icons
     }
 
     /// <summary>Coverage of a pixel by a shape at distance <paramref name="d"/>: a one-pixel soft edge.</summary>
-    static float Cover(float d, float pixel) => Math.Clamp(0.5f - d / pixel, 0, 1);
+    public static float Cover(float d, float pixel) => Math.Clamp(0.5f - d / pixel, 0, 1);
 }

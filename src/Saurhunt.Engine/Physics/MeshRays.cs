@@ -6,7 +6,7 @@ namespace Saurhunt.Engine.Physics;
 /// Ray tests against a collision mesh in its own space (before its collider's centre and scale). Triangles
 /// are hit from either side and their edges count, so a ray down a grid line still finds the ground.
 /// </summary>
-internal static class MeshRays
+public static class MeshRays
 {
     const float EdgeTolerance = 1e-5f;
 
@@ -101,7 +101,8 @@ internal static class MeshRays
         }
     }
 
-    static bool Slab(float o, float d, float min, float max, ref float enter, ref float exit)
+    /// <summary>Narrows [enter, exit] to the stretch of the ray between min and max on one axis; false once nothing is left.</summary>
+    public static bool Slab(float o, float d, float min, float max, ref float enter, ref float exit)
     {
         if (d == 0) return o >= min && o <= max;
         var t0 = (min - o) / d;

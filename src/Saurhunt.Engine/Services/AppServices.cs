@@ -7,6 +7,9 @@ public class AppServices(Log log)
 {
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The game's version, set by the executable from its project; empty when nobody set it.</summary>
+    public string Version { get; init; } = "";
+
     /// <summary>Ends the game loop after the current frame; the host then saves the preference store.</summary>
     public void Quit() => QuitRequested = true;
 

@@ -8,8 +8,8 @@ namespace Saurhunt.Game.controls;
 
 /// <summary>
 /// Showcase orbit: dragging with pointer button 0 orbits the object about <see cref="player_lookat"/>
-/// 4 degrees a frame once the drag passes a 10-pixel dead zone; let go, it faces the point and settles
-/// into a slow idle spin. Two fingers pinch the main camera's field of view between 30 and 60 degrees.
+/// 4 degrees each time the drag passes a 10-pixel dead zone; let go, it faces the point and settles
+/// into a slow idle spin, reckoned per frame at 60 frames a second so it turns as fast at any frame rate. Two fingers pinch the main camera's field of view between 30 and 60 degrees.
 /// </summary>
 public class rotateCar : Component
 {
@@ -27,7 +27,7 @@ public class rotateCar : Component
     public UiSystem? EventSystems;
     /// <summary>Degrees of field of view per pixel of pinch.</summary>
     public float perspectiveZoomSpeed = 0.1f;
-    /// <summary>Orbit angle applied per frame: 4 while dragging, easing toward 0.05 after.</summary>
+    /// <summary>Orbit angle per frame: 4 while dragging, easing toward 0.05 (a frame at 60 frames a second) after.</summary>
     public float time_to_rotate;
 
     static readonly Vector3 IdleAxis = new(0, 0.2f, 0);
@@ -53,7 +53,7 @@ public class rotateCar : Component
             rotation = Motion.Lerp(rotation, IdleAxis, dt);
             var centre = player_lookat!.Position;
             t.LookAt(centre, Vector3.UnitY);
-            Orbit(t, centre, rotation, time_to_rotate);
+            Orbit(t, centre, rotation, PerFrame.Scaled(time_to_rotate, dt));
             return;
         }
 

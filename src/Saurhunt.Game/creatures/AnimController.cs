@@ -26,6 +26,9 @@ public class AnimController : Component
     public Animator? animator;
     public float tempMoveSpeed;
 
+    // A creature dies once: later hits, by a shot or by the message alone, find nothing to kill.
+    bool dead;
+
     protected override void OnStart()
     {
         instance = this;
@@ -102,9 +105,10 @@ public class AnimController : Component
 
     public void Demage()
     {
+        if (dead) return;
         health -= 10;
         if (health > 0) return;
-        // Nothing guards a second death: every hit at or below 0 dies and counts again.
+        dead = true;
         ani = true;
         brea = true;
         Death();

@@ -7,12 +7,14 @@ namespace Saurhunt.Game.creatures;
 
 /// <summary>
 /// A creature that patrols a three-point route until the player comes within 35 units (or for good once
-/// <see cref="attack"/> is set), then runs at the player 0.25 units a frame and bites within
+/// <see cref="attack"/> is set), then runs at the player 0.25 units a frame at 60 frames a second (15 a
+/// second at any frame rate) and bites within
 /// <see cref="AttackingDistance"/>. A sprinting player freezes it. Its <see cref="AnimController"/>
 /// animates it and rewrites <see cref="MoveSpeed"/>.
 /// </summary>
 public class Petrolling : Component
 {
+    /// <summary>Units of a chase frame at 60 frames a second.</summary>
     const float ChaseStep = 0.25f;
 
     /// <summary>The route: entries 0, 1 and 2, whatever the array's length.</summary>
@@ -79,7 +81,7 @@ public class Petrolling : Component
         {
             animController!.Run();
             t.LookAt(level);
-            t.Position = Steps.MoveTowards(t.Position, player, ChaseStep);
+            t.Position = Steps.MoveTowards(t.Position, player, PerFrame.Scaled(ChaseStep, Clock.DeltaTime));
         }
         else
         {

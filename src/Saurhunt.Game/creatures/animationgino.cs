@@ -18,6 +18,9 @@ public class animationgino : Component
     public float attackDemage;
     public float health = 100;
 
+    // A creature dies once: later hits, by a shot or by the message alone, find nothing to kill.
+    bool dead;
+
     protected override void OnCreate()
     {
         Log.Info("fasdf");
@@ -38,9 +41,11 @@ public class animationgino : Component
 
     public void Demage()
     {
+        if (dead) return;
         health -= attackDemage;
         Log.Info("Demage");
         if (health > 0) return;
+        dead = true;
         Log.Info("Death");
         PlayerHealth.instance!.Blood();
         Death();

@@ -218,18 +218,33 @@ public class GamManager : Component
         Readout.Show(FailedKill!, counter);
         Readout.Show(pauseKill!, counter);
 
-        if (!genrate && !Sniper && counter == 2) StartExtraWave(MenuMain.currentLevel);
+        // Kills can land several in one frame (a blast, two biters side by side), so both the wave and the
+        // completion go by reaching their number, not by meeting it exactly.
+        if (!genrate && !Sniper && counter >= 2) StartExtraWave(MenuMain.currentLevel);
 
-        if (counter == DinoToKill && !CallOnce && !isLevelFailed)
+        if (counter >= DinoToKill && !CallOnce && !isLevelFailed)
         {
             isLevelFailed = true;
             CallOnce = true;
             isNext = true;
             prefs.SetInt(Coins, prefs.GetInt(Coins) + 500);
+            RecordProgress();
             Schedule(nameof(Panals), 1.5f);
         }
         if (health.die >= 1 && !CallOnce && !isLevelComplete) Failed();
         if (!(timer > 0) && !CallOnce && !isLevelComplete) Failed();
+    }
+
+    /// <summary>
+    /// The set's progress counts levels won: at least this level's number, whichever way the player
+    /// leaves it, and never lowered by replaying an earlier one.
+    /// </summary>
+    void RecordProgress()
+    {
+        var key = Sniper ? MenuMain.SniperLevelsKey : MenuMain.LevelsKey;
+        var number = Sniper ? MenuMain.SniperModeCurrentLevel : MenuMain.currentLevel;
+        var prefs = Runtime.Prefs;
+        if (number > prefs.GetInt(key)) prefs.SetInt(key, number);
     }
 
     void Failed()
@@ -364,7 +379,6 @@ public class GamManager : Component
             else if (n <= 9)
             {
                 MenuMain.SniperModeCurrentLevel = n + 1;
-                Raise("Sniper_M_LevelsCompleted");
                 Scenes.Load(GamePlayScene);
             }
         }
@@ -379,14 +393,11 @@ public class GamManager : Component
             else if (n <= 9)
             {
                 MenuMain.currentLevel = n + 1;
-                Raise("LevelsCompleted");
                 Scenes.Load(GamePlayScene);
             }
         }
         AdsManager.Instance?.hideBigBanner();
     }
-
-    void Raise(string key) => Runtime.Prefs.SetInt(key, Runtime.Prefs.GetInt(key) + 1);
 
     public void Restart() => Scenes.Load(GamePlayName);
 

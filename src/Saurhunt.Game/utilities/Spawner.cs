@@ -5,8 +5,8 @@ namespace Saurhunt.Game.utilities;
 
 /// <summary>
 /// Drops a copy of a template every <see cref="spawnFrequency"/> seconds of game time while it drives
-/// itself forward and round. The drive is per frame, not per second, and runs even while the game is
-/// paused; spawning stops with game time.
+/// itself forward and round. The drive is given per frame at 60 frames a second and scaled by the
+/// frame time, so it covers the same ground at any frame rate and stands still while the game is paused.
 /// </summary>
 public class Spawner : Component
 {
@@ -18,9 +18,9 @@ public class Spawner : Component
     public bool spawnOnStart;
     /// <summary>Read by nothing: the spawner moves whatever it says.</summary>
     public bool move = true;
-    /// <summary>Forward movement per frame, along the object's own axes.</summary>
+    /// <summary>Forward movement per frame at 60 frames a second, along the object's own axes.</summary>
     public float moveAmount = 5;
-    /// <summary>Degrees per frame about the object's own vertical.</summary>
+    /// <summary>Degrees per frame at 60 frames a second about the object's own vertical.</summary>
     public float turnAmount = 5;
     float spawnTimer;
 
@@ -38,8 +38,9 @@ public class Spawner : Component
             Spawn();
         }
         var t = Transform;
-        t.Translate(new Vector3(0, 0, moveAmount));
-        t.Rotate(new Vector3(0, turnAmount, 0));
+        var dt = Clock.DeltaTime;
+        t.Translate(new Vector3(0, 0, PerFrame.Scaled(moveAmount, dt)));
+        t.Rotate(new Vector3(0, PerFrame.Scaled(turnAmount, dt), 0));
     }
 
     void Spawn()

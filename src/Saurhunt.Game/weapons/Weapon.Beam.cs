@@ -46,7 +46,8 @@ public sealed partial class Weapon
         var origin = spot.Position;
         beamPoints.Add(origin);
         var direction = Vector3.Normalize(spot.Forward);
-        if (!Runtime.Physics.Raycast(origin, direction, range, out var hit)) beamPoints.Add(origin + direction * range);
+        var reach = Reach();
+        if (!Runtime.Physics.Raycast(origin, direction, reach, out var hit)) beamPoints.Add(origin + direction * reach);
         else
         {
             var touched = 0;
@@ -62,9 +63,9 @@ public sealed partial class Weapon
                 beamPoints.Add(h);
                 touched++;
                 if (touched >= maxReflections || !reflect || !ReflectsOff(hit)) break;
-                if (!Runtime.Physics.Raycast(origin + direction * ReflectionLift, direction, range, out hit))
+                if (!Runtime.Physics.Raycast(origin + direction * ReflectionLift, direction, reach, out hit))
                 {
-                    beamPoints.Add(origin + direction * range);
+                    beamPoints.Add(origin + direction * reach);
                     break;
                 }
             }

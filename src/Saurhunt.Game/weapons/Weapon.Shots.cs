@@ -18,6 +18,7 @@ public sealed partial class Weapon
     {
         if (!CountShot()) return;
         var spot = raycastStartSpot ?? Transform;
+        var reach = Reach();
         for (var i = 0; i < shotPerRound; i++)
         {
             var s = (100 - currentAccuracy) / 1000;
@@ -26,7 +27,7 @@ public sealed partial class Weapon
             var z = WeaponRandom.Range(-s, s);
             var direction = Vector3.Normalize(spot.Forward + new Vector3(x, y, z));
             currentAccuracy = currentAccuracy - accuracyDropPerShot > 0 ? currentAccuracy - accuracyDropPerShot : 0;
-            if (!Runtime.Physics.Raycast(spot.Position, direction, range, out var hit)) continue;
+            if (!Runtime.Physics.Raycast(spot.Position, direction, reach, out var hit)) continue;
 
             var damage = power;
             if (warmup)
@@ -67,6 +68,24 @@ public sealed partial class Weapon
         }
         FinishShot();
     }
+
+    /// <summary>
+    /// How far rays and beams reach: <see cref="range"/>, or nothing at all when it is negative, not a
+    /// number or endless (a designer's slip that would otherwise throw, or draw a beam to infinity). The
+    /// gun then hits nothing, with one warning naming it.
+    /// </summary>
+    float Reach()
+    {
+        if (range >= 0 && float.IsFinite(range)) return range;
+        if (!rangeWarned)
+        {
+            rangeWarned = true;
+            Log.Warning($"The gun \"{Name}\" has a range of {range}, which is not a distance: it hits nothing until its range is a number of 0 or more.");
+        }
+        return 0;
+    }
+
+    bool rangeWarned;
 
     /// <summary>What every shot ends with: the kick, a muzzle effect, a spent case and the sound.</summary>
     void FinishShot()

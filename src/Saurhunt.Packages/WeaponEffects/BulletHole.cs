@@ -1,11 +1,14 @@
+using System.Numerics;
 using Saurhunt.Engine.Core;
+using Saurhunt.Engine.Physics;
 
 namespace Saurhunt.Packages.WeaponEffects;
 
 /// <summary>
 /// A bullet-hole decal. Placed by its pool, it holds on to the solid surface beneath it (so it moves and
-/// goes with a creature or a door it was shot into) and removes itself when there is none within
-/// <see cref="reach"/> along its own downward axis.
+/// goes with a creature or a door it was shot into). Placed on a trigger volume that belongs to an
+/// <see cref="IDecalSurface"/> (a creature's hit box), it moves onto that surface and holds on to it. It
+/// removes itself when there is neither within <see cref="reach"/> along its own downward axis.
 /// </summary>
 public sealed class BulletHole : Component
 {
@@ -15,13 +18,37 @@ public sealed class BulletHole : Component
     // The look for a surface starts this far above the decal, so a decal lying exactly on it finds it.
     const float Lift = 0.02f;
 
+    // Attach runs on the main thread only, one decal at a time.
+    static readonly List<RaycastHit> volumes = [];
+
     /// <summary>Sticks the decal to the surface beneath it, or removes it when there is none.</summary>
     public void Attach()
     {
         var t = Transform;
         var down = -t.Up;
-        if (Runtime.Physics.Raycast(t.Position - down * Lift, down, Lift + reach, out var hit, ignoreTriggers: true))
+        var from = t.Position - down * Lift;
+        if (Runtime.Physics.Raycast(from, down, Lift + reach, out var hit, ignoreTriggers: true))
             t.SetParent(hit.Transform, keepWorldPose: true);
-        else Destroy(SceneObject);
+        else if (!OntoSurfaceInVolume(from, down)) Destroy(SceneObject);
+    }
+
+    /// <summary>Moves the decal onto the surface inside the nearest trigger volume beneath it that has one.</summary>
+    bool OntoSurfaceInVolume(Vector3 from, Vector3 down)
+    {
+        Runtime.Physics.RaycastAll(from, down, Lift + reach, volumes);
+        try
+        {
+            foreach (var volume in volumes)
+            {
+                if (!volume.Collider.isTrigger || volume.SceneObject.GetComponentInParent<IDecalSurface>() is not { } surface) continue;
+                if (!surface.Cast(from, down, out var point, out var normal, out var holder)) continue;
+                var t = Transform;
+                t.SetPositionAndRotation(point, Rotations.FromToRotation(Vector3.UnitY, normal));
+                t.SetParent(holder, keepWorldPose: true);
+                return true;
+            }
+            return false;
+        }
+        finally { volumes.Clear(); }
     }
 }

@@ -171,19 +171,3 @@ public class DesktopSettingsTests
         }
     }
 }
-
-public class WindowIconTests
-{
-    [Fact]
-    public void The_icon_is_a_rounded_square_with_the_track_in_its_middle()
-    {
-        const int size = WindowIcon.Size;
-        var pixels = WindowIcon.Pixels(size);
-        static byte Alpha(uint c) => (byte)(c >> 24);
-        Assert.Equal(0, Alpha(pixels[0]));                      // rounded corners are see-through
-        Assert.Equal(0, Alpha(pixels[size * size - 1]));
-        Assert.Equal(255, Alpha(pixels[size / 2 * size + 2])); // the square reaches the edges' middles
-        Assert.Equal(0xFFD8E8F0u, pixels[(size * 5 / 8) * size + size / 2]); // the heel pad, below the middle
-        Assert.True(pixels.Distinct().Count() >= 4);
-    }
-}

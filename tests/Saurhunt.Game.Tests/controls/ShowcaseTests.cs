@@ -123,11 +123,12 @@ public class RotateCarTests
             turns.Add(NormalisedDifference(s.Bearing, before));
             Assert.True(Vector3.Dot(s.T.Forward, Vector3.Normalize(-s.T.Position)) > 0.9999f, "faces the look point");
         }
-        // 4 degrees a frame at release, decaying by a tenth a frame toward 0.05 about an axis growing toward (0, 0.2, 0).
+        // 4 degrees a frame at 60 at release, decaying by a tenth a frame toward 0.05 about an axis growing
+        // toward (0, 0.2, 0); at 10 frames a second each frame turns six of those.
         Assert.InRange(s.Orbit.time_to_rotate, 0.05f, 0.051f);
         Assert.Equal(0.2f, s.Orbit.rotation.Y, 4);
-        Assert.Equal(0.05f, turns[^1], 3);
-        Assert.True(turns[0] > 0 && turns[0] < 4);
+        Assert.Equal(0.05f * 6, turns[^1], 3);
+        Assert.True(turns[0] > 0 && turns[0] < 4 * 6);
     }
 
     [Theory]

@@ -23,7 +23,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void A_patroller_dies_on_its_tenth_hit_and_counts_again_on_an_eleventh()
+    public void A_patroller_dies_on_its_tenth_hit_and_once_only()
     {
         using var w = new CreatureWorld();
         var (creature, patrol, anim) = Patroller(w, new Vector3(0, 0, 100));
@@ -40,11 +40,12 @@ public class AnimationTests
         Assert.False(creature.GetComponent<BoxCollider>()!.Enabled);
         Assert.False(patrol.Enabled);
 
-        // No shot reaches it any more; the message alone still finds no guard against a second death.
+        // No shot reaches it any more, and the message alone finds nothing left to kill.
         w.Hit(creature);
-        Assert.Equal(1, w.Health.counter);
         anim.Demage();
-        Assert.Equal(2, w.Health.counter);
+        anim.Demage();
+        Assert.Equal(1, w.Health.counter);
+        Assert.Equal(0, anim.health);
 
         var speed = patrol.MoveSpeed;
         anim.Run();
@@ -148,6 +149,14 @@ public class AnimationTests
         Assert.False(creature.GetComponent<BoxCollider>()!.Enabled);
         Assert.Null(creature.GetComponent<AutoMove>());
         Assert.Equal("die", clips.CurrentClip); // no run of the dying frame took over
+
+        // Hit again while it lies there: nothing more is taken, logged or counted.
+        gino.Demage();
+        creature.SendToDescendants("Demage", Receiver.Required);
+        Assert.Equal(-20, gino.health);
+        Assert.Equal(1, w.Health.counter);
+        Assert.Equal(4, w.LogCount("Demage"));
+        Assert.Equal(1, w.LogCount("Death"));
 
         var died = w.Time;
         while (w.Time < died + 6.8f) w.Step();

@@ -3,6 +3,7 @@ using Saurhunt.Engine.Core;
 using Saurhunt.Engine.Physics;
 using Saurhunt.Game.art.dinosaurs;
 using Saurhunt.Game.creatures;
+using Saurhunt.Game.creatures.variants;
 using Saurhunt.Game.level;
 using Saurhunt.Game.scenes.gameplay;
 using Saurhunt.Game.Tests.level;
@@ -17,6 +18,13 @@ public class LevelDinosaurTests
     static bool Killable(SceneObject o) =>
         o.GetComponent<BoxCollider>() is { isTrigger: true } && o.GetComponent<AutoMove>() != null
         && (o.GetComponent<AnimController>() is { petroll: not null, health: > 0 } || o.GetComponent<animationgino>() is { attackDemage: > 0 });
+
+    static List<T> All<T>(SceneObject root) where T : class
+    {
+        var found = new List<T>();
+        root.GetComponentsInChildren(found, includeInactive: true);
+        return found;
+    }
 
     static List<SceneObject> CreaturesIn(SceneObject root)
     {
@@ -57,6 +65,59 @@ public class LevelDinosaurTests
                     Assert.True(Vector3.Distance(point!.Transform.Position, start) > 40, $"{root.Name}: a route point is {Vector3.Distance(point.Transform.Position, start):0} from the start");
             }
         }
+    }
+
+    [Fact]
+    public void The_variants_of_every_level_stand_clear_of_the_lines_of_fire_to_its_counted_dinosaurs()
+    {
+        var player = new SceneObject(GamePlayPlayer.Name);
+        player.Transform.LocalRotation = Rotations.FromEuler(0, GamePlayWorld.PlayerHeading, 0);
+        var levels = GamePlayWorld.Levels();
+        Dinosaurs.Populate(levels, player, GamePlayWorld.GroundAt);
+        var kinds = new HashSet<Type>();
+
+        for (var i = 0; i < GamePlayWorld.LevelCount; i++)
+        {
+            var root = levels.Transform.GetChild(i).SceneObject;
+            var eye = root.Transform.Find("playerPos")!.Position + new Vector3(0, GamePlayPlayer.EyeHeight, 0);
+            // Where the counted ones are found: their route points, or where a chaser sets off from.
+            var quarry = new List<Vector3>();
+            foreach (var c in CreaturesIn(root))
+            {
+                var middle = c.Transform.TransformPoint(c.GetComponent<BoxCollider>()!.Center);
+                if (c.GetComponent<Petrolling>() is { } patrol)
+                    foreach (var point in patrol.WayPoints.Take(3)) quarry.Add(point!.Transform.Position + (middle - c.Transform.Position));
+                else quarry.Add(middle);
+            }
+            // Where the variants go before anyone shoots them, with the reach of their hit boxes.
+            var variants = new List<(Vector3 At, float Reach)>();
+            void Along(Component variant, IEnumerable<SceneObject?> points)
+            {
+                kinds.Add(variant.GetType());
+                var c = variant.SceneObject;
+                var box = c.GetComponent<BoxCollider>()!;
+                var lift = c.Transform.TransformPoint(box.Center) - c.Transform.Position;
+                var reach = box.Size.Length() / 2 * c.Transform.LossyScale.X;
+                var list = points.Select(p => p!.Transform.Position).Append(c.Transform.Position).ToList();
+                for (var a = 0; a < list.Count; a++)
+                    for (var f = 0f; f <= 1; f += 0.1f) variants.Add((Vector3.Lerp(list[a], list[(a + 1) % list.Count], f) + lift, reach));
+            }
+            foreach (var m in All<dinomove>(root)) Along(m, []);
+            foreach (var m in All<petrolling>(root)) Along(m, [m.target1, m.target2]);
+            foreach (var m in All<TrifficControl>(root)) Along(m, m.waypoints);
+
+            foreach (var target in quarry)
+                foreach (var (at, reach) in variants)
+                {
+                    var line = target - eye;
+                    var length = line.Length();
+                    var t = Vector3.Dot(at - eye, line / length);
+                    if (t <= 0 || t >= length) continue;
+                    var aside = Vector3.Distance(eye + line / length * t, at);
+                    Assert.True(aside > reach, $"{root.Name}: a variant {aside:0.0} from the line to a dinosaur {length:0} away");
+                }
+        }
+        Assert.Equal(3, kinds.Count);
     }
 
     [Fact]

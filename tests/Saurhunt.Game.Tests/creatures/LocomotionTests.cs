@@ -175,7 +175,7 @@ public class LocomotionTests
                 Assert.True(anim.walk);
                 break;
             case "chase":
-                Assert.Equal(distance - 0.25f, p.Z, 4);
+                Assert.Equal(distance - 0.25f * 60 * CreatureWorld.Frame, p.Z, 4);
                 Assert.True(anim.run);
                 Assert.Equal(60, patrol.MoveSpeed);
                 Assert.True(agent.Enabled);
@@ -190,7 +190,7 @@ public class LocomotionTests
     }
 
     [Fact]
-    public void A_chaser_turns_about_the_vertical_only_and_steps_a_quarter_unit_a_frame_whatever_the_frame_time()
+    public void A_chaser_turns_about_the_vertical_only_and_steps_a_quarter_unit_a_frame_at_60_scaled_by_the_frame_time()
     {
         using var w = new CreatureWorld();
         w.Host.FrameSeconds = 0.05f;
@@ -199,7 +199,7 @@ public class LocomotionTests
         w.Step();
         // 23.3 units away: a step in three dimensions toward the player, facing level.
         var v = new Vector3(0, 12, -20);
-        CreatureWorld.Near(new Vector3(0, 0, 20) + Vector3.Normalize(v) * 0.25f, creature.Transform.Position);
+        CreatureWorld.Near(new Vector3(0, 0, 20) + Vector3.Normalize(v) * 0.25f * 60 * 0.05f, creature.Transform.Position);
         Assert.Equal(0f, creature.Transform.Forward.Y, 5);
 
         var at = creature.Transform.Position;

@@ -64,7 +64,7 @@ public class VariantTests
     }
 
     [Fact]
-    public void petrolling_paces_between_its_ends_a_hundredth_a_frame_turning_at_exactly_1_unit()
+    public void petrolling_paces_between_its_ends_a_hundredth_a_frame_at_60_turning_at_exactly_1_unit()
     {
         using var w = new CreatureWorld();
         var end1 = w.Marker("End 1", new Vector3(0, 0, 11));
@@ -80,7 +80,7 @@ public class VariantTests
         Assert.Equal("walk", clips.CurrentClip);
         Assert.Equal(0.01f, pace.Speed);
 
-        w.Step(60);
+        w.Step(50); // a second: 0.6 units, at 50 frames a second as at 60
         Assert.Equal(10 - 0.6f, creature.Transform.Position.Z, 3);
         Assert.Equal(-1f, creature.Transform.Forward.Z, 4);
 

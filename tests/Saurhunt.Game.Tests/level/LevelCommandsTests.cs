@@ -11,12 +11,12 @@ namespace Saurhunt.Game.Tests.level;
 public class LevelCommandsTests
 {
     [Theory]
-    [InlineData(false, 9, "LevelsCompleted", 10, 2, 1, false)]
-    [InlineData(false, 10, "LevelsCompleted", 10, 1, 0, true)]
-    [InlineData(true, 9, "Sniper_M_LevelsCompleted", 10, 2, 1, false)]
-    [InlineData(true, 10, "Sniper_M_LevelsCompleted", 10, 1, 0, true)]
+    [InlineData(false, 9, "LevelsCompleted", 10, 2, false)]
+    [InlineData(false, 10, "LevelsCompleted", 10, 1, true)]
+    [InlineData(true, 9, "Sniper_M_LevelsCompleted", 10, 2, false)]
+    [InlineData(true, 10, "Sniper_M_LevelsCompleted", 10, 1, true)]
     public void Next_goes_on_to_the_following_level_or_back_to_the_menu_after_level_10(
-        bool sniper, int level, string key, int levelAfter, int scene, int keyRaise, bool lastLevel)
+        bool sniper, int level, string key, int levelAfter, int scene, bool lastLevel)
     {
         using var run = new LevelRun(level, sniper, prefs: p =>
         {
@@ -32,7 +32,7 @@ public class LevelCommandsTests
 
         // Read before the loaded scene's first frame: the menu clears the flag when it starts.
         Assert.Equal(scene, run.Runtime.Scenes.ActiveIndex);
-        Assert.Equal(4 + keyRaise, run.Prefs.GetInt(key));
+        Assert.Equal(level, run.Prefs.GetInt(key)); // the level won, not one more for the press
         Assert.Equal(4, run.Prefs.GetInt(other));
         Assert.Equal(levelAfter, sniper ? MenuMain.SniperModeCurrentLevel : MenuMain.currentLevel);
         Assert.Equal(lastLevel, MenuMain.islastlevel);
@@ -44,6 +44,57 @@ public class LevelCommandsTests
             Assert.Same(run.Manager.level!.Transform.GetChild(sniper ? 19 : 9).SceneObject, run.Manager.levelsParent);
             Assert.Equal(sniper ? "0 / 5" : "0 / 8", run.Manager.DinoCount!.text);
         }
+    }
+
+    public enum WayOut { Next, Home, Restart, ChangeGun, Stay }
+
+    [Theory]
+    [InlineData(false, 1, 0, WayOut.Next, 1)]
+    [InlineData(false, 4, 3, WayOut.Home, 4)]
+    [InlineData(false, 4, 3, WayOut.Restart, 4)]
+    [InlineData(false, 4, 3, WayOut.ChangeGun, 4)]
+    [InlineData(false, 4, 3, WayOut.Stay, 4)] // counted at the completion itself
+    [InlineData(false, 2, 6, WayOut.Next, 6)] // replaying an earlier level opens nothing new
+    [InlineData(false, 2, 6, WayOut.Restart, 6)]
+    [InlineData(false, 10, 9, WayOut.Next, 10)]
+    [InlineData(false, 10, 9, WayOut.Home, 10)]
+    [InlineData(true, 3, 2, WayOut.Home, 3)]
+    [InlineData(true, 1, 5, WayOut.Next, 5)]
+    [InlineData(true, 10, 9, WayOut.ChangeGun, 10)]
+    public void Progress_counts_the_levels_won_whichever_way_the_player_leaves(bool sniper, int level, int stored, WayOut way, int expected)
+    {
+        var key = sniper ? "Sniper_M_LevelsCompleted" : "LevelsCompleted";
+        var other = sniper ? "LevelsCompleted" : "Sniper_M_LevelsCompleted";
+        using var run = new LevelRun(level, sniper, prefs: p =>
+        {
+            p.SetInt(key, stored);
+            p.SetInt(other, 7);
+        });
+        run.Kill(LevelTable.Normal(1).Kills + 7); // past any target, in one frame
+        run.Seconds(3.5f);
+        var m = run.Manager;
+        switch (way)
+        {
+            case WayOut.Next: m.next(); break;
+            case WayOut.Home: m.Home(); break;
+            case WayOut.Restart: m.Restart(); break;
+            case WayOut.ChangeGun: m.WeaponSelection(); break;
+        }
+        run.Step(2);
+        Assert.Equal(expected, run.Prefs.GetInt(key));
+        Assert.Equal(7, run.Prefs.GetInt(other));
+    }
+
+    [Fact]
+    public void A_level_left_unwon_writes_no_progress_and_Next_alone_raises_nothing()
+    {
+        using var run = new LevelRun(5, prefs: p => p.SetInt("LevelsCompleted", 2));
+        run.Die();
+        run.Seconds(3.5f);
+        run.Manager.next(); // "next" does not check the outcome; it still opens no level
+        run.Step(2);
+        Assert.Equal(6, MenuMain.currentLevel);
+        Assert.Equal(2, run.Prefs.GetInt("LevelsCompleted"));
     }
 
     [Fact]
@@ -66,7 +117,7 @@ public class LevelCommandsTests
     }
 
     [Fact]
-    public void WeaponSelection_leaves_for_the_gun_shop_and_writes_no_progress()
+    public void WeaponSelection_leaves_for_the_gun_shop_and_keeps_the_level_won()
     {
         using var run = new LevelRun(4, prefs: p => p.SetInt("TotalCoins", 300));
         run.Kill();
@@ -77,7 +128,7 @@ public class LevelCommandsTests
 
         Assert.Equal(1, run.Runtime.Scenes.ActiveIndex);
         Assert.Equal(800, run.Coins);
-        Assert.Equal(0, run.Prefs.GetInt("LevelsCompleted"));
+        Assert.Equal(4, run.Prefs.GetInt("LevelsCompleted"));
         Assert.Equal(4, MenuMain.currentLevel);
 
         // Back in a level, the flag is cleared before its first frame.
@@ -248,7 +299,7 @@ public class LevelCommandsTests
         Press(m.completePanel, "Next");
         run.Step(2);
         Assert.Equal(3, MenuMain.SniperModeCurrentLevel);
-        Assert.Equal(1, run.Prefs.GetInt("Sniper_M_LevelsCompleted"));
+        Assert.Equal(2, run.Prefs.GetInt("Sniper_M_LevelsCompleted"));
     }
 
     [Fact]

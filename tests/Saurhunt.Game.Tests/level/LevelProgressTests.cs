@@ -38,19 +38,54 @@ public class LevelProgressTests
         Assert.False(m.FailPanel!.ActiveSelf);
     }
 
-    [Fact]
-    public void Only_equality_completes_two_kills_in_one_frame_that_pass_the_target_complete_nothing()
+    [Theory]
+    [InlineData(1, 2, 2)] // target 3, no wave: 2 → 4
+    [InlineData(1, 1, 3)] // 1 → 4
+    [InlineData(2, 1, 2)] // target 2, with its wave: 1 → 3
+    [InlineData(2, 0, 3)] // 0 → 3
+    [InlineData(3, 2, 3)] // target 4, with its wave: 2 → 5, the wave already out
+    public void Kills_that_pass_the_target_in_one_frame_complete_the_level_once(int level, int before, int burst)
     {
-        using var run = new LevelRun(1); // target 3
-        run.Kill(2);
+        using var run = new LevelRun(level);
+        var m = run.Manager;
+        run.Kill(before);
         run.Step();
-        run.Kill(2);
-        run.Step();
-        run.Seconds(4);
-
-        Assert.Equal("4 / 3", run.Manager.DinoCount!.text);
         Assert.Equal(0, run.Coins);
-        Assert.False(run.Manager.completePanel!.ActiveSelf);
+
+        run.Kill(burst);
+        run.Step();
+        Assert.Equal(500, run.Coins);
+        Assert.True(GamManager.isNext);
+        run.Seconds(2);
+        Assert.True(m.completePanel!.ActiveSelf);
+        Assert.Equal($"{before + burst} / {LevelTable.Normal(level).Kills}", m.DinoCount!.text);
+
+        run.Kill(2); // more kills after the outcome pay nothing more
+        run.Seconds(2);
+        Assert.Equal(500, run.Coins);
+        Assert.False(m.FailPanel!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(3, 1, 2)] // 1 → 3
+    [InlineData(3, 0, 3)] // 0 → 3
+    [InlineData(9, 1, 3)] // 1 → 4
+    [InlineData(10, 0, 5)] // 0 → 5
+    public void The_wave_starts_when_the_counter_jumps_over_2_and_only_once(int level, int before, int burst)
+    {
+        using var run = new LevelRun(level, frameSeconds: 0.05f);
+        var m = run.Manager;
+        SceneObjectSet all = new(m.dino_1!, m.dino_2!, m.dino_3!, m.dino_4!, m.dino_5!, m.dino_6!, m.dino_7!, m.dino_8!);
+        run.Kill(before);
+        run.Step();
+        run.Kill(burst);
+        run.Seconds(16);
+        var after = all.Count(run);
+        Assert.True(after.Sum() > 0);
+
+        run.Kill(2);
+        run.Seconds(16);
+        Assert.Equal(after, all.Count(run));
     }
 
     [Fact]

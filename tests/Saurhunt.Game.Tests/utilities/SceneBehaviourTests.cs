@@ -37,20 +37,35 @@ public class SpawnerTests
     }
 
     [Fact]
-    public void At_time_scale_0_nothing_spawns_yet_it_still_moves_5_units_and_turns_5_degrees_every_frame()
+    public void At_time_scale_0_nothing_spawns_and_it_stands_still()
     {
         using var world = new SceneWorld(frameSeconds: 0.25f);
         var spawner = new Spawner { templateToSpawn = new SceneObject("Egg"), spawnFrequency = 0.5f };
-        var o = world.Add("Spawner", Vector3.Zero, spawner);
+        var start = Rotations.FromEuler(0, 30, 0);
+        var o = world.Add("Spawner", new Vector3(1, 0, 2), start, spawner);
         world.Clock.TimeScale = 0;
 
-        world.Step();
-        Assert.Equal(new Vector3(0, 0, 5), o.Transform.Position);
-        Assert.True(Angles.Between(Rotations.FromEuler(0, 5, 0), o.Transform.Rotation) < 0.01f);
-
-        world.Step(71); // 72 frames of 5 degrees: a full circle, back where it started
-        Assert.True(o.Transform.Position.Length() < 1e-3f, $"{o.Transform.Position}");
+        world.Step(20);
+        Assert.Equal(new Vector3(1, 0, 2), o.Transform.Position);
+        Assert.True(Angles.Between(start, o.Transform.Rotation) < 1e-3f);
         Assert.Equal(0, world.Count("Egg"));
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(240)]
+    public void It_drives_5_units_and_turns_5_degrees_a_frame_at_60_the_same_per_second_at_any_frame_rate(int fps)
+    {
+        using var world = new SceneWorld(frameSeconds: 1f / fps);
+        var o = world.Add("Spawner", Vector3.Zero, new Spawner { moveAmount = 0, turnAmount = 5 });
+        world.Step(fps / 2); // half a second: 150 degrees
+        Assert.True(Angles.Between(Rotations.FromEuler(0, 150, 0), o.Transform.Rotation) < 0.05f);
+
+        var mover = world.Add("Mover", Vector3.Zero, new Spawner { moveAmount = 5, turnAmount = 0 });
+        world.Step(fps); // a second: 300 units straight on
+        Assert.Equal(300f, mover.Transform.Position.Z, 1);
     }
 }
 

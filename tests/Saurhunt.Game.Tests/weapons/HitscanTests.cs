@@ -243,6 +243,48 @@ public class HitscanTests
         Assert.Equal(11, gun.CurrentAmmo);
     }
 
+    [Theory]
+    [InlineData(-1f, WeaponType.Raycast)]
+    [InlineData(float.NaN, WeaponType.Raycast)]
+    [InlineData(float.PositiveInfinity, WeaponType.Raycast)]
+    [InlineData(-1f, WeaponType.Beam)]
+    [InlineData(float.NaN, WeaponType.Beam)]
+    public void A_gun_with_a_range_that_is_no_distance_hits_nothing_warns_once_and_still_spends_and_sounds(float range, WeaponType type)
+    {
+        using var world = new WeaponWorld(player: false);
+        var wall = world.Wall(new Vector3(0, 0, 10));
+        var flash = new SceneObject("Flash");
+        var gun = world.Gun(w =>
+        {
+            w.type = type;
+            w.playerWeapon = false;
+            w.range = range;
+            w.muzzleEffects = [flash];
+            w.fireSound = SoundBank.Gunshot(GunKind.Rifle);
+        }, name: "Odd Rifle");
+        world.Step();
+        var warnings = world.Runtime.Log.Recent().Count(l => l.Text.Contains("\"Odd Rifle\" has a range of"));
+        Assert.Equal(1, warnings);
+
+        if (type == WeaponType.Beam)
+        {
+            gun.Beam();
+            gun.Beam();
+            var line = gun.BeamGO!.GetComponent<Saurhunt.Engine.Rendering.LineRenderer>()!;
+            for (var i = 0; i < line.PositionCount; i++) Assert.True(float.IsFinite(line.GetPosition(i).Length()));
+        }
+        else
+        {
+            gun.Fire();
+            gun.Fire();
+            Assert.Equal(10, gun.CurrentAmmo);
+            Assert.Equal(2, world.Copies("Flash").Count);
+            Assert.True(gun.Audio!.IsPlaying);
+        }
+        Assert.Empty(wall.health);
+        Assert.Equal(1, world.Runtime.Log.Recent().Count(l => l.Text.Contains("\"Odd Rifle\" has a range of")));
+    }
+
     [Fact]
     public void No_shell_without_an_ejection_point_and_no_muzzle_effect_from_an_empty_slot()
     {

@@ -138,6 +138,53 @@ public class BulletHolePoolTests
         Assert.Equal(1, pool.NextIndex);
     }
 
+    /// <summary>A surface inside its own trigger volume: a sphere of radius 0.5 round the object's origin, held by a child.</summary>
+    sealed class Ball : Component, IDecalSurface
+    {
+        public Transform? skin;
+
+        public bool Cast(Vector3 origin, Vector3 direction, out Vector3 point, out Vector3 normal, out Transform holder)
+        {
+            holder = skin!;
+            var toCentre = Transform.Position - origin;
+            var along = Vector3.Dot(toCentre, direction);
+            var miss = (toCentre - direction * along).LengthSquared();
+            point = origin + direction * (along - MathF.Sqrt(MathF.Max(0, 0.25f - miss)));
+            normal = Vector3.Normalize(point - Transform.Position);
+            return miss <= 0.25f;
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void On_a_trigger_volume_a_decal_goes_onto_the_surface_inside_it_when_there_is_one_and_else_removes_itself(bool surface)
+    {
+        using var world = new EffectsWorld();
+        var creature = new SceneObject("Creature");
+        creature.Transform.LocalPosition = new Vector3(0, 2, 0);
+        var volume = creature.AddComponent<BoxCollider>();
+        volume.isTrigger = true;
+        volume.Size = new Vector3(2, 2, 2);
+        var skin = creature.CreateChild("Skin");
+        if (surface) creature.AddComponent(new Ball { skin = skin.Transform });
+        world.Add(creature);
+        var pool = Pool(world, 1);
+        var decal = pool.bulletHoles[0]!;
+        world.Step();
+
+        pool.PlaceBulletHole(new Vector3(0, 3, 0), OnFloor); // on the volume's top face, a metre above the middle
+        world.Step();
+        Assert.Equal(!surface, decal.IsDestroyed);
+        if (!surface) return;
+        Assert.Same(skin.Transform, decal.Transform.Parent);
+        Assert.Equal(new Vector3(0, 2.5f, 0), decal.Transform.Position);
+
+        creature.Transform.LocalPosition = new Vector3(4, 2, 0); // it walks on, and the decal with it
+        world.Step();
+        Assert.Equal(new Vector3(4, 2.5f, 0), decal.Transform.Position);
+    }
+
     [Fact]
     public void An_empty_pool_places_nothing()
     {

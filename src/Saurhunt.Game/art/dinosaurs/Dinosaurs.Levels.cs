@@ -75,9 +75,9 @@ public static partial class Dinosaurs
     const float RouteRadius = 9;
 
     /// <summary>
-    /// Puts each level's dinosaurs into its root (the <paramref name="levels"/> parent's children, in
-    /// order), placed from the root's "playerPos" marker along the heading <paramref name="player"/> has
-    /// in the scene, standing on <paramref name="ground"/>.
+    /// Puts each level's dinosaurs, counted ones and variants, into its root (the <paramref name="levels"/>
+    /// parent's children, in order), placed from the root's "playerPos" marker along the heading
+    /// <paramref name="player"/> has in the scene, standing on <paramref name="ground"/>.
     /// </summary>
     public static void Populate(SceneObject levels, SceneObject player, Func<float, float, float> ground)
     {
@@ -118,6 +118,7 @@ public static partial class Dinosaurs
                 // Facing across the player's view, as a grazing or prowling animal would be found.
                 creature.Transform.Rotation = Rotations.LookRotation(place.Aside >= 0 ? right : -right, Vector3.UnitY);
             }
+            PlaceVariants(i, dinosaurs, start.Position, forward, right, player, ground);
         }
     }
 

@@ -12,14 +12,16 @@ namespace Saurhunt.Game.art.dinosaurs;
 
 /// <summary>
 /// Ready-made creatures: a dinosaur of any kind with the components, colliders, tags and designer values
-/// of one of the game's locomotions. Killable creatures carry one box collider, a trigger volume over
-/// their body that the guns' "shell" objects enter; their kills are counted by their animation controller.
+/// of one of the game's locomotions. Every creature carries one box collider, a trigger volume over its
+/// body that shots strike and the guns' objects enter: killable ones count the "shell" objects as hits
+/// and their animation controller counts their kill; the chargers and wanderers count "shootDino" ones
+/// themselves, for no kill; the pacers pay no heed to either.
 /// </summary>
 public static partial class Dinosaurs
 {
     /// <summary>Hit points taken by each "Demage" of a chaser: a hunting-rifle round is three.</summary>
     public const float HitDamage = 10;
-    /// <summary>Units a <see cref="Petrolling"/> creature covers in a chase frame, at the frame rate the game is shown at.</summary>
+    /// <summary>Units a second a <see cref="Petrolling"/> creature covers in a chase: its quarter unit a frame at 60 frames a second.</summary>
     const float ChaseSpeed = 0.25f * 60;
     /// <summary>Seconds a dead creature lies before it is taken away, for each animation controller.</summary>
     const float AnimControllerDead = 5, ClipDead = 7;
@@ -52,7 +54,7 @@ public static partial class Dinosaurs
         var o = Body(plan, name ?? $"{traits.Type} chaser", clips);
         o.AddComponent(new animationgino { attackDemage = HitDamage, health = traits.Health });
         o.AddComponent(new AutoMove { WayPoints = [.. waypoints], soldier_Speed = traits.ChaseWalk, final_Target = target });
-        Finish(o, plan, ground, hitbox: true);
+        Finish(o, plan, ground);
         return o;
     }
 
@@ -79,7 +81,7 @@ public static partial class Dinosaurs
         o.AddComponent(new AutoMove { Enabled = false });
         o.AddComponent<NavigationAgent>();
         Voice(o, plan, clips);
-        Finish(o, plan, ground, hitbox: true);
+        Finish(o, plan, ground);
         return o;
     }
 
@@ -92,18 +94,21 @@ public static partial class Dinosaurs
         var o = Body(plan, name ?? $"{TraitsOf(kind).Type} charger", clips);
         o.AddComponent(new animationgino { attackDemage = HitDamage, health = TraitsOf(kind).Health });
         o.AddComponent(move);
-        Finish(o, plan, ground, hitbox: true);
+        Finish(o, plan, ground);
         return o;
     }
 
-    /// <summary>A <see cref="petrolling"/> creature pacing between two points, 0.01 units a frame (0.05 if ever running).</summary>
+    /// <summary>
+    /// A <see cref="petrolling"/> creature pacing between two points, 0.01 units a frame at 60 frames a
+    /// second (0.05 if ever running). Shots strike its hit box and wound it; it pays them no heed.
+    /// </summary>
     public static SceneObject Pacer(Species kind, SceneObject end1, SceneObject end2, Func<float, float, float>? ground, string? name = null)
     {
         var plan = BodyPlan.For(kind);
         var clips = Clips.For(plan, new Pace(0.01f * 60, 0.05f * 60, 3f, ClipDead));
         var o = Body(plan, name ?? $"{TraitsOf(kind).Type} pacer", clips);
         o.AddComponent(new petrolling { target1 = end1, target2 = end2 });
-        Finish(o, plan, ground, hitbox: false);
+        Finish(o, plan, ground);
         return o;
     }
 
@@ -116,7 +121,7 @@ public static partial class Dinosaurs
         var o = Body(plan, name ?? $"{TraitsOf(kind).Type} wanderer", clips);
         o.AddComponent(new animationgino { attackDemage = HitDamage, health = TraitsOf(kind).Health });
         o.AddComponent(traffic);
-        Finish(o, plan, ground, hitbox: true);
+        Finish(o, plan, ground);
         return o;
     }
 
@@ -148,13 +153,12 @@ public static partial class Dinosaurs
         });
     }
 
-    static void Finish(SceneObject o, BodyPlan plan, Func<float, float, float>? ground, bool hitbox)
+    /// <summary>The hit box shots strike and the guns' objects enter, the skin wounds go onto, and the ground it stands on.</summary>
+    static void Finish(SceneObject o, BodyPlan plan, Func<float, float, float>? ground)
     {
-        if (hitbox)
-        {
-            o.Tag = PlayerGuns.FleshTag;
-            o.AddComponent(new BoxCollider { isTrigger = true, Size = plan.HitboxSize, Center = plan.HitboxCentre });
-        }
+        o.Tag = PlayerGuns.FleshTag;
+        o.AddComponent(new BoxCollider { isTrigger = true, Size = plan.HitboxSize, Center = plan.HitboxCentre });
+        o.AddComponent<SkinSurface>();
         o.AddComponent(new StayOnGround { ground = ground });
     }
 }

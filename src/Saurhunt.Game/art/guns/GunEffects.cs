@@ -10,11 +10,13 @@ namespace Saurhunt.Game.art.guns;
 /// The templates the player's guns make copies of: muzzle flashes, impacts, spent cases, the grenade and
 /// its blast, and the bullet-hole decals. Creatures are hurt by objects tagged "shell" entering their
 /// trigger volumes, so every impact and blast carries that tag and small trigger spheres: one sphere is
-/// one hit on the creature, which is how a gun's stopping power is set.
+/// one hit on the creature, which is how a gun's stopping power is set. The creatures that count their
+/// own hits answer "shootDino" objects instead, so each impact and blast also carries one of those: one
+/// hit for them per impact.
 /// </summary>
 internal static class GunEffects
 {
-    public const string ShellTag = "shell";
+    public const string ShellTag = "shell", ShootDinoTag = "shootDino";
 
     // Impacts keep their spheres just long enough for the volumes they were made in to notice them.
     const float SphereSeconds = 0.15f;
@@ -69,6 +71,7 @@ internal static class GunEffects
         Burst(sparks, count: 6, life: 0.15f, speed: (2f, 5f), size: (0.008f, 0.015f), cone: 50);
         sparks.gravity = 1f;
         Spheres(o, hits, 0.05f, 0.04f);
+        ShootDino(o, 0.05f);
         o.AddComponent(new EffectLifetime { lifetime = 0.8f, colliderLifetime = SphereSeconds });
         return o;
     }
@@ -97,6 +100,7 @@ internal static class GunEffects
         smoke.startColor = new Color(0.42f, 0.4f, 0.38f, 0.7f);
         smoke.endColor = new Color(0.5f, 0.5f, 0.5f, 0);
         Spheres(o, hits, radius * 0.45f, radius * 0.55f);
+        ShootDino(o, radius * 0.8f);
         o.AddComponent(new EffectLifetime { lifetime = 1.8f, colliderLifetime = SphereSeconds });
         return o;
     }
@@ -206,6 +210,16 @@ internal static class GunEffects
         p.minSize = size.Min;
         p.maxSize = size.Max;
         p.coneAngle = cone;
+    }
+
+    /// <summary>The one "shootDino" trigger sphere of an impact, on a child of its own (an object has one tag).</summary>
+    static void ShootDino(SceneObject o, float radius)
+    {
+        var hit = o.CreateChild("Hit");
+        hit.Tag = ShootDinoTag;
+        var c = hit.AddComponent<SphereCollider>();
+        c.isTrigger = true;
+        c.Radius = radius;
     }
 
     /// <summary>Small trigger spheres, one per hit they count for, spread round the object's origin.</summary>

@@ -42,7 +42,7 @@ public static class PlayerGuns
         Attach(pools, GunEffects.Pool(TerrainPool, GunEffects.BulletHoleMesh("Terrain hole", Color.Hex(0x3A2E22), Color.Hex(0x17120D), 0.035f), 48));
         Attach(pools, GunEffects.Pool(RockPool, GunEffects.BulletHoleMesh("Rock chip", Color.Hex(0xB9B4AA), Color.Hex(0x2A2A2A), 0.03f), 24));
         Attach(pools, GunEffects.Pool(WoodPool, GunEffects.BulletHoleMesh("Wood hole", Color.Hex(0xC9A06A), Color.Hex(0x24160C), 0.028f), 24));
-        Attach(pools, GunEffects.Pool(FleshPool, GunEffects.BulletHoleMesh("Wound", Color.Hex(0x6E0C0C), Color.Hex(0x2A0303), 0.04f), 24));
+        Attach(pools, GunEffects.Pool(FleshPool, GunEffects.BulletHoleMesh("Wound", Color.Hex(0x6E0C0C), Color.Hex(0x2A0303), 0.09f), 24));
 
         var slots = new SceneObject?[8];
         for (var gun = 0; gun < GunModels.Count; gun++) slots[FirstShopSlot + gun] = Gun(set, gun);
@@ -92,7 +92,11 @@ public static class PlayerGuns
         w.bulletHolePoolNames = [TerrainPool, RockPool, WoodPool, FleshPool];
         w.defaultBulletHolePoolNames = [TerrainPool];
         // No holes in the player, nor in the impacts and grenades the guns make.
-        w.bulletHoleExceptions = [new SmartBulletHoleGroup("Player", null, null, null), new SmartBulletHoleGroup(GunEffects.ShellTag, null, null, null)];
+        w.bulletHoleExceptions =
+        [
+            new SmartBulletHoleGroup("Player", null, null, null), new SmartBulletHoleGroup(GunEffects.ShellTag, null, null, null),
+            new SmartBulletHoleGroup(GunEffects.ShootDinoTag, null, null, null),
+        ];
         w.reloadSound = SoundBank.Reload;
         w.dryFireSound = SoundBank.DryFire;
         o.AddComponent(w);

@@ -6,7 +6,8 @@ namespace Saurhunt.Game.creatures.variants;
 
 #pragma warning disable CS8981 // the game's own name for it, beside Petrolling
 /// <summary>
-/// A creature that walks back and forth between two points a fixed step a frame, playing its clips
+/// A creature that walks back and forth between two points a fixed step a frame at 60 frames a second
+/// (the same ground per second at any frame rate), playing its clips
 /// directly. It runs only while the shared <see cref="fire"/> is set, which nothing but its own start
 /// step ever touches (clearing it).
 /// </summary>
@@ -18,7 +19,7 @@ public class petrolling : Component
     /// <summary>1: on the way to <see cref="target1"/>; 2: to <see cref="target2"/>.</summary>
     public int point;
     public static bool fire;
-    /// <summary>Units per frame.</summary>
+    /// <summary>Units per frame at 60 frames a second.</summary>
     public float Speed;
 
     protected override void OnStart()
@@ -50,7 +51,7 @@ public class petrolling : Component
         var t = Transform;
         var at = goal.Transform.Position;
         t.LookAt(at);
-        if (Vector3.Distance(t.Position, at) > 1) t.Position = Steps.MoveTowards(t.Position, at, Speed);
+        if (Vector3.Distance(t.Position, at) > 1) t.Position = Steps.MoveTowards(t.Position, at, PerFrame.Scaled(Speed, Clock.DeltaTime));
         else point = next;
     }
 }

@@ -32,10 +32,13 @@ internal sealed class MenuInterface
 
     public readonly SceneObject Canvas = new("Canvas");
     readonly MenuMain menu;
+    readonly string version;
 
-    public MenuInterface(MenuMain menu, SceneObject[] guns)
+    /// <param name="version">the game's version, shown in a corner of the main panel; none when empty</param>
+    public MenuInterface(MenuMain menu, SceneObject[] guns, string version = "")
     {
         this.menu = menu;
+        this.version = version;
         Canvas.AddComponent<Canvas>();
         Main();
         Modes();
@@ -85,6 +88,14 @@ internal sealed class MenuInterface
         quit.Bind(menu, nameof(MenuMain.Quit));
 
         menu.Coins = CoinBadge(panel, "Coins");
+
+        if (version.Length > 0)
+        {
+            var shown = Label.Create(panel, "Version", "v" + version, 16, Anchor.BottomRight, new Vector2(-18, 12), new Vector2(240, 24));
+            shown.alignment = TextAlign.LowerRight;
+            shown.color = Muted;
+            shown.shadow = true;
+        }
     }
 
     void Modes()

@@ -51,7 +51,7 @@ public static class MenuScene
         centre.Transform.Position = ShowcaseCentre;
         menu.selectGuns = Showcase(centre.Transform, camera, out menu.Guns);
 
-        var ui = new MenuInterface(menu, menu.Guns);
+        var ui = new MenuInterface(menu, menu.Guns, runtime.Services.Version);
 
         var director = new SceneObject("MenuMain");
         director.AddComponent(menu);

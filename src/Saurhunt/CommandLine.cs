@@ -97,13 +97,6 @@ internal static class CommandLine
         return parsed.Invoke(new InvocationConfiguration { Output = output ?? Console.Out, Error = error });
     }
 
-    internal static bool TryParseSize(string? text, out int width, out int height)
-    {
-        width = height = 0;
-        var parts = (text ?? "").Split('x', 'X');
-        return parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width is >= 1 and <= 16384 && height is >= 1 and <= 16384;
-    }
+    internal static bool TryParseSize(string? text, out int width, out int height) =>
+        Engine.Hosting.DesktopSettings.TryParseSize(text, out width, out height, least: 1);
 }

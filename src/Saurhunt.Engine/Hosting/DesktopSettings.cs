@@ -73,14 +73,15 @@ public static class DesktopSettings
         MasterVolume, EffectsVolume, MusicVolume, OnScreenControls,
     ];
 
-    public static bool TryParseSize(string? text, out int width, out int height)
+    /// <summary>Reads WIDTHxHEIGHT, both whole numbers up to 16384 and at least the smallest window the settings allow (or <paramref name="least"/>).</summary>
+    public static bool TryParseSize(string? text, out int width, out int height, int least = 0)
     {
         width = height = 0;
         var parts = (text ?? "").Split('x', 'X');
         return parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width is >= 320 and <= 16384 && height is >= 240 and <= 16384;
+            && width >= (least > 0 ? least : 320) && height >= (least > 0 ? least : 240) && width <= 16384 && height <= 16384;
     }
 
     public static string SizeText(int width, int height) => string.Create(CultureInfo.InvariantCulture, $"{width}x{height}");

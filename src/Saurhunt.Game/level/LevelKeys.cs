@@ -31,10 +31,9 @@ public sealed class LevelKeys : Component
             m.Puse();
             return;
         }
-        if (GameSettingsScreen.IsOpen(Runtime)) return;
         // B goes back from the pause panel, as Escape does; while playing it is the gun's cancel, not a pause.
         var back = input.WentDown(GamepadButton.East) && m.Pusepanal is { ActiveInHierarchy: true };
-        if (input.WentDown(Key.Escape) || input.WentDown(GamepadButton.Start) || back)
+        if ((input.WentDown(Key.Escape) || input.WentDown(GamepadButton.Start) || back) && !GameSettingsScreen.IsOpen(Runtime))
         {
             if (m.Pusepanal is { ActiveInHierarchy: true }) m.Resume();
             else if (m.DinoContPanal is { ActiveInHierarchy: true }) m.Puse();

@@ -160,6 +160,7 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         Audio.AudioDevice.Current?.Dispose();
+        WindowInput.Close();
         renderer.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }

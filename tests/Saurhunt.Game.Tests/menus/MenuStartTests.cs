@@ -32,7 +32,7 @@ public class MenuStartTests
     }
 
     [Fact]
-    public void A_returning_player_keeps_a_stored_0_coins_and_starts_the_run_with_the_ad_counter_at_0()
+    public void A_returning_player_keeps_a_stored_0_coins_and_sound_off_and_starts_the_run_with_the_ad_counter_at_0()
     {
         using var world = new MenuWorld(p =>
         {
@@ -43,9 +43,10 @@ public class MenuStartTests
 
         Assert.Equal(0, world.Coins);
         Assert.Equal(0, world.Prefs.GetInt("Ads"));
-        Assert.Equal(1, world.Prefs.GetInt("Sounds"));
-        // "Sounds" held 0, and the button still shows sound on, as what is now stored says.
-        Assert.Same(world.Menu.SoundOn, world.Menu.SoundBtn.GetComponent<Engine.Interface.Image>()!.sprite);
+        // A stored 0 stays off, and the button shows it.
+        Assert.Equal(0, world.Prefs.GetInt("Sounds"));
+        Assert.False(Engine.Audio.AudioSwitches.Effects);
+        Assert.Same(world.Menu.SoundOff, world.Menu.SoundBtn.GetComponent<Engine.Interface.Image>()!.sprite);
         Assert.All(new[] { world.Menu.Coins, world.Menu.startMenuCoins, world.Menu.ModesCoin, world.Menu.SniperLevelCoin, world.Menu.FreeModeCoin, world.Menu.GunSelectionCoin },
             l => Assert.Equal("0", l.text));
     }

@@ -99,41 +99,87 @@ public class SettingsTests
         }
     }
 
-    [Fact]
-    public void Music_turns_the_volume_up_on_the_first_press_and_mutes_on_the_second()
-    {
-        using var world = new MenuWorld().Open();
-        AudioListener.Volume = 0; // muted on an earlier visit: the volume outlives the menu
-        var m = world.Menu;
-        world.Press(m.mainPanel, "Settings");
+    static AudioSource MenuMusic(MenuWorld world) => world.Menu.GetComponent<AudioSource>()!;
 
-        var seen = new List<(float, bool, bool)>();
-        for (var i = 0; i < 3; i++)
+    /// <summary>A sound effect of the menu scene, as a gun or a dinosaur makes one.</summary>
+    static AudioSource Effect(MenuWorld world)
+    {
+        var o = new Engine.Core.SceneObject("Shot");
+        var source = o.AddComponent<AudioSource>();
+        world.Runtime.Add(o);
+        return source;
+    }
+
+    /// <summary>What the settings panel shows: the sound button's image, the sound markers and the music markers.</summary>
+    static string Shown(MenuMain m) =>
+        $"{(m.SoundBtn.GetComponent<Engine.Interface.Image>()!.sprite == m.SoundOn ? "sound-icon" : "no-sound-icon")} " +
+        $"{(m.On.ActiveSelf ? "on" : "")}{(m.Off.ActiveSelf ? "off" : "")} music-{(m.musOn.ActiveSelf ? "on" : "")}{(m.musOff.ActiveSelf ? "off" : "")}";
+
+    [Fact]
+    public void Sound_and_music_switch_their_own_sounds_on_the_first_press_and_hold_across_menu_loads_and_launches()
+    {
+        var folder = Directory.CreateTempSubdirectory("saurhunt-sound-").FullName;
+        try
         {
-            world.Press(m.SettingsPanel, "Music Button");
-            seen.Add((AudioListener.Volume, m.musOn.ActiveSelf, m.musOff.ActiveSelf));
+            using (var world = new MenuWorld(storeFolder: folder).Open())
+            {
+                var m = world.Menu;
+                Assert.Equal(1, world.Prefs.GetInt("Sounds")); // a first start: sound on
+                world.Press(m.mainPanel, "Settings");
+                Assert.Equal("sound-icon on music-on", Shown(m));
+
+                world.Press(m.SettingsPanel, "Sound Button");
+                var effect = Effect(world);
+                Assert.Equal((0, "no-sound-icon off music-on"), (world.Prefs.GetInt("Sounds"), Shown(m)));
+                Assert.Equal((0f, 0.45f), (effect.AudibleVolume, MenuMusic(world).AudibleVolume));
+
+                world.Press(m.SettingsPanel, "Music Button"); // the first press after the menu loads answers
+                Assert.Equal("no-sound-icon off music-off", Shown(m));
+                Assert.Equal(0f, MenuMusic(world).AudibleVolume);
+
+                world.Runtime.Scenes.Load(1); // a menu load: both stay as they are
+                world.Host.Step(2);
+                Assert.NotSame(m, world.Menu);
+                Assert.Equal((0, "no-sound-icon off music-off"), (world.Prefs.GetInt("Sounds"), Shown(world.Menu)));
+                Assert.Equal((0f, 0f), (Effect(world).AudibleVolume, MenuMusic(world).AudibleVolume));
+                world.Press(world.Menu.mainPanel, "Settings");
+                world.Press(world.Menu.SettingsPanel, "Music Button");
+                Assert.Equal("no-sound-icon off music-on", Shown(world.Menu));
+                Assert.Equal(0.45f, MenuMusic(world).AudibleVolume);
+                world.Runtime.Shutdown();
+            }
+
+            // A new launch, its store read back from the file: sound is still off, music on again.
+            using (var world = new MenuWorld(storeFolder: folder).Open())
+            {
+                var m = world.Menu;
+                Assert.Equal((0, "no-sound-icon off music-on"), (world.Prefs.GetInt("Sounds"), Shown(m)));
+                Assert.Equal((0f, 0.45f), (Effect(world).AudibleVolume, MenuMusic(world).AudibleVolume));
+                world.Press(m.mainPanel, "Settings");
+                world.Press(m.SettingsPanel, "Sound Button");
+                Assert.Equal((1, "sound-icon on music-on"), (world.Prefs.GetInt("Sounds"), Shown(m)));
+                Assert.Equal(1f, Effect(world).AudibleVolume);
+            }
         }
-        Assert.Equal([(1f, true, false), (0f, false, true), (1f, true, false)], seen);
-        Assert.Equal(5, world.Prefs.Keys.Count); // nothing stored
+        finally { Directory.Delete(folder, recursive: true); }
     }
 
     [Theory]
     [InlineData(1, 0, false)]
     [InlineData(0, 1, true)]
-    [InlineData(5, 5, null)]
-    public void The_sound_switch_flips_1_and_0_and_its_markers_and_leaves_other_values(int stored, int after, bool? on)
+    [InlineData(5, 5, true)]
+    public void The_sound_switch_flips_1_and_0_and_its_markers_and_leaves_other_values(int stored, int after, bool on)
     {
-        using var world = new MenuWorld().Open();
+        using var world = new MenuWorld(p => p.SetInt("Sounds", stored)).Open();
         var m = world.Menu;
-        world.Prefs.SetInt("Sounds", stored);
-        var markersBefore = (m.On.ActiveSelf, m.Off.ActiveSelf);
+        Assert.Equal(stored != 0, AudioSwitches.Effects);
 
         m.Settings();
         world.Press(m.SettingsPanel, "Sound Button");
 
         Assert.Equal(after, world.Prefs.GetInt("Sounds"));
-        Assert.Equal(on is { } shown ? (shown, !shown) : markersBefore, (m.On.ActiveSelf, m.Off.ActiveSelf));
-        Assert.Same(m.SoundOn, m.SoundBtn.GetComponent<Engine.Interface.Image>()!.sprite);
+        Assert.Equal((on, !on, on), (m.On.ActiveSelf, m.Off.ActiveSelf, AudioSwitches.Effects));
+        Assert.Same(on ? m.SoundOn : m.SoundOff, m.SoundBtn.GetComponent<Engine.Interface.Image>()!.sprite);
     }
 
     [Fact]

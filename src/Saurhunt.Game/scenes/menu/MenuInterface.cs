@@ -278,15 +278,10 @@ internal sealed class MenuInterface
         title.font = Font.Bold;
         title.color = Gold;
 
+        // The menu's start shows the state in force on both switches.
         Switch(card, "Sound", "SOUND", -88, nameof(MenuMain.SoundsFtn), Icons.SoundOn, out menu.SoundBtn, out menu.On, out menu.Off);
-        // The menu's start always leaves the stored state at sound on.
-        menu.On.SetActive(true);
-        menu.Off.SetActive(false);
         var music = Switch(card, "Music", "MUSIC", -178, nameof(MenuMain.Music), MenuArt.MusicOn, out _, out menu.musOn, out menu.musOff);
         menu.MusicBtn = music.SceneObject;
-        var audible = AudioListener.Volume > 0;
-        menu.musOn.SetActive(audible);
-        menu.musOff.SetActive(!audible);
 
         var links = Label.Create(card, "Links", "MORE", 18, Anchor.Top, new Vector2(0, -274), new Vector2(300, 28));
         links.color = Gold;

@@ -30,6 +30,7 @@ public static class MenuScene
 
     public static void Build(Runtime runtime)
     {
+        SoundSwitch.Apply(runtime.Prefs);
         var eye = Eye();
         var camera = eye.GetComponent<Camera>()!;
         runtime.Add(eye);
@@ -55,7 +56,7 @@ public static class MenuScene
 
         var director = new SceneObject("MenuMain");
         director.AddComponent(menu);
-        director.AddComponent(new AudioSource { clip = SoundBank.MusicLoop, loop = true, playOnAwake = true, volume = 0.45f });
+        director.AddComponent(new AudioSource { clip = SoundBank.MusicLoop, loop = true, playOnAwake = true, volume = 0.45f, group = AudioGroup.Music });
         director.AddComponent(new MenuKeys { menu = menu });
 
         runtime.Add(menu.Bg);

@@ -113,6 +113,7 @@ public partial class MenuMain
         SelectedGun = 0;
         Clock.TimeScale = 1;
         GunActive = 0;
+        startingPrice = Price;
         SetUpSoundButton();
         Unlock(LevelsButton, LevelsKey);
         Unlock(SniperLevelButton, SniperLevelsKey);

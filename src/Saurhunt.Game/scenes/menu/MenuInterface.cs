@@ -227,14 +227,19 @@ internal sealed class MenuInterface
         name.font = Font.Bold;
         name.color = Cream;
         name.shadow = true;
-        panel.AddComponent(new ShowcaseCaption { guns = guns, names = art.guns.GunModels.Names, label = name });
+        var note = Panel.Create(panel, "Preview Note", Anchor.Bottom, new Vector2(0, 62), new Vector2(620, 74));
+        note.color = Badge;
+        note.raycastTarget = false;
+        Caption(note.SceneObject, "Only a look: press Prev or Next to choose a gun.", 22, Vector2.Zero, new Vector2(600, 40)).color = Gold;
+        note.SceneObject.SetActive(false);
+        panel.AddComponent(new ShowcaseCaption { guns = guns, names = art.guns.GunModels.Names, label = name, menu = menu, previewNote = note.SceneObject });
         var help = Label.Create(panel, "Help", "Drag to turn it  ·  mouse wheel to zoom", 17, Anchor.Top, new Vector2(0, -148), new Vector2(600, 26));
         help.color = Muted;
         help.shadow = true;
 
         Arrow(panel, "Prev", MenuArt.ChevronLeft, Anchor.Left, new Vector2(60, 10)).Bind(menu, nameof(MenuMain.GunSelectBtn), "Prev");
         Arrow(panel, "Next", MenuArt.ChevronRight, Anchor.Right, new Vector2(-60, 10)).Bind(menu, nameof(MenuMain.GunSelectBtn), "Next");
-        // Shows the next gun while the price, the lock and the choice stay with the one before: a look ahead.
+        // Shows the next gun while the choice and its price stay with the one before: a look ahead, marked as one.
         var peek = Button.Create(panel, "SelectGun", "PEEK NEXT", Anchor.Right, new Vector2(-44, -62), new Vector2(112, 38), 15);
         peek.color = new Color(0.2f, 0.24f, 0.22f, 0.9f);
         peek.Bind(menu, nameof(MenuMain.GunSelectBtn), "SelectGun");

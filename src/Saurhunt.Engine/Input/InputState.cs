@@ -65,7 +65,12 @@ public sealed class InputState : IInputReader
 
     // This frame's snapshot.
     readonly bool[] keys = new bool[KeyCount], previousKeys = new bool[KeyCount];
+    // What the device did, and what the game is shown: the same, less the presses an owner has taken.
+    readonly bool[] deviceButtons = new bool[ButtonCount], previousDeviceButtons = new bool[ButtonCount];
     readonly bool[] buttons = new bool[ButtonCount], previousButtons = new bool[ButtonCount];
+    readonly bool[] taken = new bool[ButtonCount];
+    readonly List<IPointerOwner> owners = [];
+    readonly List<int> takenTouches = [];
     readonly bool[] pad = new bool[PadButtonCount], previousPad = new bool[PadButtonCount];
     readonly float[] padAxes = new float[PadAxisCount];
     readonly Touch[] touches = new Touch[MaxTouches * 2], previousTouches = new Touch[MaxTouches * 2];
@@ -193,6 +198,22 @@ public sealed class InputState : IInputReader
     public bool WentDown(Key key) => keys[(int)key] && !previousKeys[(int)key];
     public bool WentUp(Key key) => !keys[(int)key] && previousKeys[(int)key];
 
+    /// <summary>
+    /// The press of this button has been taken by a pointer owner (an ad) and is hidden from the game
+    /// until it is released; the owner reads <see cref="DeviceWentDown"/> and <see cref="DeviceWentUp"/>.
+    /// </summary>
+    public bool IsTaken(PointerButton b) => taken[(int)b];
+    public bool DeviceWentDown(PointerButton b) => deviceButtons[(int)b] && !previousDeviceButtons[(int)b];
+    public bool DeviceWentUp(PointerButton b) => !deviceButtons[(int)b] && previousDeviceButtons[(int)b];
+
+    /// <summary>Something drawn over the game that takes the presses landing on it; see <see cref="IPointerOwner"/>.</summary>
+    public void AddPointerOwner(IPointerOwner owner)
+    {
+        if (!owners.Contains(owner)) owners.Add(owner);
+    }
+
+    public void RemovePointerOwner(IPointerOwner owner) => owners.Remove(owner);
+
     public bool IsHeld(PointerButton b) => buttons[(int)b];
     public bool WentDown(PointerButton b) => buttons[(int)b] && !previousButtons[(int)b];
     public bool WentUp(PointerButton b) => !buttons[(int)b] && previousButtons[(int)b];
@@ -270,11 +291,13 @@ public sealed class InputState : IInputReader
         Frame++;
         Array.Copy(keys, previousKeys, KeyCount);
         TakeEdges(keys, keyEdges, keyLevelEdge);
+        Array.Copy(deviceButtons, previousDeviceButtons, ButtonCount);
+        TakeEdges(deviceButtons, buttonEdges, buttonLevelEdge);
         Array.Copy(buttons, previousButtons, ButtonCount);
-        TakeEdges(buttons, buttonEdges, buttonLevelEdge);
         TakeGamepad();
         PointerDelta = rawPointer - Pointer;
         Pointer = rawPointer;
+        TakeOwnedPresses();
         PointerMotion = rawMotion;
         rawMotion = Vector2.Zero;
         Scroll = rawScroll;
@@ -282,6 +305,24 @@ public sealed class InputState : IInputReader
         TakeTouches();
         UpdateAxes(Math.Min(rawFrameSeconds, Core.GameClock.MaxFrameTime));
         UpdateButtons();
+    }
+
+    /// <summary>A press that lands on an owner is the owner's until it is released: the game sees neither.</summary>
+    void TakeOwnedPresses()
+    {
+        for (var i = 0; i < ButtonCount; i++)
+        {
+            if (!deviceButtons[i]) taken[i] = false;
+            else if (!previousDeviceButtons[i] && Owned(Pointer)) taken[i] = true;
+            buttons[i] = deviceButtons[i] && !taken[i];
+        }
+    }
+
+    bool Owned(Vector2 at)
+    {
+        for (var i = 0; i < owners.Count; i++)
+            if (owners[i].Owns(at)) return true;
+        return false;
     }
 
     /// <summary>Shows the next waiting press or release of each key or button.</summary>
@@ -331,10 +372,16 @@ public sealed class InputState : IInputReader
         for (var i = 0; i < touchCount; i++)
             if (touches[i].Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) previousTouches[previousCount++] = touches[i];
 
+        for (var i = takenTouches.Count - 1; i >= 0; i--)
+            if (FindRawTouch(takenTouches[i]) < 0) takenTouches.RemoveAt(i);
+
         touchCount = 0;
         for (var i = 0; i < rawTouchCount; i++)
         {
             var raw = rawTouches[i];
+            // A finger that comes down on an owner is the owner's for as long as it stays down.
+            if (!raw.Seen && Owned(raw.Position)) takenTouches.Add(raw.Id);
+            if (takenTouches.Contains(raw.Id)) continue;
             var before = raw.Seen ? FindTouch(previousTouches, previousCount, raw.Id) : -1;
             if (before < 0) touches[touchCount++] = new Touch(raw.Id, raw.Position, Vector2.Zero, TouchPhase.Began);
             else

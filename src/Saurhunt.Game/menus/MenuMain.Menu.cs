@@ -309,10 +309,12 @@ public partial class MenuMain
     /// <summary>Ends the game; the host saves the preference store on the way out.</summary>
     public void YasQuit() => Runtime.Services.Quit();
 
+    /// <summary>Back to the main panel; the banner that came with the question goes with it.</summary>
     public void NoQuit()
     {
         QuitPanal.SetActive(false);
         mainPanel.SetActive(true);
+        AdsManager.Instance?.hideBigBanner();
     }
 
     void HideMainScreen()

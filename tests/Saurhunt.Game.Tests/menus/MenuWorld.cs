@@ -26,14 +26,14 @@ internal sealed class MenuWorld : IDisposable
     public readonly RecordingServices Services;
     public readonly AdNetworks Ads;
 
-    public MenuWorld(Action<PreferenceStore>? prefs = null, Settings? settings = null, string? storeFolder = null)
+    public MenuWorld(Action<PreferenceStore>? prefs = null, Settings? settings = null, string? storeFolder = null, AdNetworkOptions? adOptions = null)
     {
         ResetStatics();
         var log = Log.Memory();
         Services = new RecordingServices(log);
         var store = storeFolder == null ? PreferenceStore.InMemory() : PreferenceStore.Open(storeFolder, log);
         Runtime = new Runtime(log, store, Services, settings ?? Settings.Load(null, GameSettings.Schema(), log));
-        Ads = AdNetworks.Install(Runtime, new AdNetworkOptions { ManualTime = true });
+        Ads = AdNetworks.Install(Runtime, adOptions ?? new AdNetworkOptions { ManualTime = true });
         Host = new HeadlessHost(Runtime, 0.1f);
         GameScenes.Register(Runtime.Scenes);
         prefs?.Invoke(Runtime.Prefs);

@@ -65,12 +65,48 @@ public class SettingsTests
         }
         Assert.Equal([1, 0], counter);
 
-        // "No" puts only the main panel back: the stones, the dinosaurs and the banner stay as they were.
+        // "No" puts the main panel back and takes the banner away; the stones and the dinosaurs stay as they were.
         m.Quit();
         Dismiss(world);
         world.Press(m.QuitPanal, "No");
         Assert.Equal("main", world.Showing());
-        Assert.True(banner.IsShown);
+        Assert.False(banner.IsShown);
+    }
+
+    [Fact]
+    public void After_No_stay_the_banner_is_gone_and_while_a_banner_is_up_a_click_on_it_is_its_own()
+    {
+        using var world = new MenuWorld().Boot();
+        world.CompleteAdLoads();
+        var m = world.Menu;
+        var banner = world.Layer.Banners.Single(b => b.Place == BannerPlace.TopLeft);
+        world.Press(m.mainPanel, "Quit");
+        Dismiss(world);
+        Assert.True(banner.IsVisible);
+        world.Press(m.QuitPanal, "No");
+        Assert.False(banner.IsShown);
+
+        // Down to the sniper levels, whose Back and Home sit in the top-left corner, under where the banner goes.
+        world.Press(m.mainPanel, "Play");
+        world.Press(m.ModesSelection, "SniperMode");
+        Assert.Equal("sniper", world.Showing());
+        var back = MenuWorld.Find(m.SniperModeLevelSelction, "Back").GetComponent<Engine.Interface.Button>()!;
+
+        Game.ads.AdsManager.Instance!.showBigBanner(); // a banner left up over them, as after the old "No, stay"
+        world.Press(back);
+        Assert.Equal("sniper", world.Showing()); // the click was the banner's
+        // Held down on the banner, the press reaches nothing of the game, not even its named buttons.
+        var input = world.Runtime.Input;
+        world.Host.ButtonDown();
+        world.Host.Step();
+        Assert.Equal((true, false, false), (input.IsTaken(Engine.Input.PointerButton.Left), input.IsHeld(Engine.Input.PointerButton.Left), input.GetButton("Fire1")));
+        world.Host.ButtonUp();
+        world.Host.Step();
+        Assert.False(input.WentUp(Engine.Input.PointerButton.Left));
+
+        Game.ads.AdsManager.Instance!.hideBigBanner();
+        world.Press(back);
+        Assert.Equal("modes", world.Showing());
     }
 
     [Fact]
@@ -207,6 +243,25 @@ public class SettingsTests
             Assert.Equal("settings", world.Showing());
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Theory]
+    [InlineData(true, "The video is still loading. Try again in a moment.")]
+    [InlineData(false, "Videos are switched off.")]
+    public void The_reward_button_with_no_video_ready_says_so_for_a_few_seconds_and_pays_nothing(bool houseAds, string said)
+    {
+        using var world = new MenuWorld(adOptions: new AdNetworkOptions { ManualTime = true, HouseAds = houseAds }).Boot();
+        var m = world.Menu;
+        var ads = Game.ads.AdsManager.Instance!;
+
+        world.Press(m.mainPanel, "Reward");
+        Assert.Equal(said, ads.Notice);
+        Assert.Contains(world.Runtime.Gui.Commands, c => c.Text == said);
+        Assert.Null(world.Layer.Current);
+        world.Host.StepSeconds(Game.ads.AdsManager.NoticeSeconds + 0.1f);
+        Assert.Null(ads.Notice);
+        Assert.DoesNotContain(world.Runtime.Gui.Commands, c => c.Text == said);
+        Assert.Equal(800, world.Coins);
     }
 
     [Fact]

@@ -4,11 +4,19 @@ namespace Saurhunt.Engine.Interface;
 
 /// <summary>
 /// The immediate-mode GUI pass: components draw into pixel rectangles (origin top-left, y down) every
-/// frame anew; the host draws the commands above everything else, in the order given, except that a
-/// component may raise its drawing above the others' with <see cref="Depth"/>.
+/// frame anew; the host draws the commands above the world, in the order given, except that a
+/// component may raise its drawing above the others' with <see cref="Depth"/>. The game's own readouts
+/// (depth 0) lie under the retained interface, so a panel covers them; from <see cref="OverInterface"/>
+/// up, drawing goes over the panels too (ads).
 /// </summary>
 public sealed class Gui
 {
+    /// <summary>The lowest depth drawn over the retained interface rather than under it.</summary>
+    public const int OverInterface = 1;
+
+    /// <summary>Whether the host draws the command over the retained interface.</summary>
+    public static bool IsOverInterface(in Command command) => command.Depth >= OverInterface;
+
     /// <summary>Pixel size of the default label style.</summary>
     public const float DefaultFontSize = 20f;
 

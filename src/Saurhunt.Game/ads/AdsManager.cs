@@ -160,6 +160,9 @@ public class AdsManager : Component
     /// <summary>An interstitial was asked for and will be shown as soon as it has loaded.</summary>
     public bool InterstitialPending => showAdmobInsterstitial;
 
+    /// <summary>An interstitial asked for is still loading, so it may yet come; one whose load brought nothing will not.</summary>
+    public bool InterstitialOnItsWay => showAdmobInsterstitial && interstitial is { IsLoading: true };
+
     void HandleInterstitialLoaded(object? sender, EventArgs args) => OnMainThread(() =>
     {
         if (!showAdmobInsterstitial) return;

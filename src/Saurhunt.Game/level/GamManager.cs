@@ -165,7 +165,8 @@ public class GamManager : Component
         mode2Next = false;
         mode2 = false;
         isNext = false;
-        if (MenuMain.currentLevel is 3 or 6 or 8 && MenuMain.SelectedGun == 0) Schedule(nameof(ChangeGunPanel), 3f);
+        // Sniper mode plays its own rifle whatever the shop holds, so it gets no advice to change gun.
+        if (!Sniper && MenuMain.currentLevel is 3 or 6 or 8 && MenuMain.SelectedGun == 0) Schedule(nameof(ChangeGunPanel), 3f);
         SwitchGunPanal!.SetActive(false);
         CallOnce = false;
         isLevelComplete = false;
@@ -205,7 +206,7 @@ public class GamManager : Component
 
         var health = PlayerHealth.instance!;
         var counter = health.counter;
-        Readout.Show(timeText!, timer, "0");
+        Readout.Show(timeText!, MathF.Max(0, timer), "0"); // the last frame's overshoot is not shown as "-0" or "-1"
         Readout.Show(CompleteReward!, cReward);
         Readout.Show(PauseReward!, cReward);
         Readout.Show(FailReward!, fReward);
@@ -458,6 +459,9 @@ public class GamManager : Component
     }
 
     public void GameAdvertisement() { }
+
+    /// <summary>The pause panel's "More games": the publisher's page, as in the menu.</summary>
+    public void more() => MenuLinks.Open(Runtime, MenuLinks.PublisherAddress);
 
     void ChangeGunPanel() => SwitchGunPanal!.SetActive(true);
 

@@ -89,13 +89,14 @@ public partial class MenuMain
     float waitedForAd;
 
     /// <summary>
-    /// Loads "GamePlay". An interstitial still on its way holds the loading panel up a little longer,
-    /// then is given up, so it never pops up in the level over the player's aim.
+    /// Loads "GamePlay". An interstitial still loading holds the loading panel up a little longer; one
+    /// that has not come by then, or whose load brought nothing, is given up, so it never pops up in
+    /// the level over the player's aim.
     /// </summary>
     public void LoadNewScene()
     {
         var ads = AdsManager.Instance;
-        if (ads is { InterstitialPending: true } && waitedForAd < MostWaitForAd)
+        if (ads is { InterstitialOnItsWay: true } && waitedForAd < MostWaitForAd)
         {
             waitedForAd += AdWaitStep;
             Schedule(nameof(LoadNewScene), AdWaitStep);

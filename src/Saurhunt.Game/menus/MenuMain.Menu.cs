@@ -373,15 +373,5 @@ public partial class MenuMain
 
     public void TessaloonAdd() => Open(MenuLinks.TessaloonAddress);
 
-    /// <summary>Opens the page a setting names; the services refuse anything but http and https.</summary>
-    void Open(string setting)
-    {
-        var address = MenuLinks.Read(Runtime.Settings, setting);
-        if (address.Length == 0)
-        {
-            Log.Info($"No page to open: the setting \"{setting}\" is empty.");
-            return;
-        }
-        Runtime.Services.OpenAddress(address);
-    }
+    void Open(string setting) => MenuLinks.Open(Runtime, setting);
 }

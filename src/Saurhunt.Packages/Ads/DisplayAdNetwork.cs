@@ -130,6 +130,12 @@ public sealed class Interstitial
         get { lock (gate) return creative != null; }
     }
 
+    /// <summary>A load is under way: an ad may still come of it.</summary>
+    public bool IsLoading
+    {
+        get { lock (gate) return loading; }
+    }
+
     /// <summary>Fetches an ad. Ignored while one is loading, held or on the screen; a load that gets no ad says nothing.</summary>
     public void Load(AdRequest request)
     {

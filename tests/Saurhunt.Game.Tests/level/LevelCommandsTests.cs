@@ -277,6 +277,15 @@ public class LevelCommandsTests
     }
 
     [Fact]
+    public void More_games_on_the_pause_panel_opens_the_publishers_page_as_the_menu_does()
+    {
+        using var run = new LevelRun(1);
+        run.Manager.Puse();
+        Press(run.Manager.Pusepanal!, "More Games");
+        Assert.Equal([(string)GameSettings.Schema().Find(Saurhunt.Game.menus.MenuLinks.PublisherAddress)!.DefaultValue], run.Services.Opened);
+    }
+
+    [Fact]
     public void The_screen_buttons_run_the_level_commands()
     {
         using var run = new LevelRun(2, sniper: true, frameSeconds: 0.05f);

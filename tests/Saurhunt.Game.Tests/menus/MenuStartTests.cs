@@ -68,16 +68,21 @@ public class MenuStartTests
         Assert.Equal(Enumerable.Range(0, 10).Select(i => i < normalOpen), menu.LevelsButton.Select(b => b.interactable));
         Assert.Equal(Enumerable.Range(0, 10).Select(i => i < sniperOpen), menu.SniperLevelButton.Select(b => b.interactable));
 
-        // A locked button shows its lock instead of its number.
+        // A locked button shows its lock beside its number, which stays in view.
         menu.playMain();
         menu.playMain();
         menu.playMain();
         world.Host.Step();
         var first = menu.LevelsButton[0].SceneObject;
         var second = menu.LevelsButton[1].SceneObject;
-        Assert.True(MenuWorld.Find(first, "Number").ActiveSelf);
         Assert.False(MenuWorld.Find(first, "Lock").ActiveSelf);
         Assert.Equal(normalOpen < 2, MenuWorld.Find(second, "Lock").ActiveSelf);
+        var ui = Engine.Interface.UiSystem.Of(world.Runtime);
+        ui.Layout(1280, 720);
+        Assert.Contains(ui.DrawList, d => d.Text == "2");
+        var number = MenuWorld.Find(second, "Number").GetComponent<Engine.Interface.UiRect>()!.ScreenRect;
+        var padlock = MenuWorld.Find(second, "Lock").GetComponent<Engine.Interface.UiRect>()!.ScreenRect;
+        Assert.True(padlock.Y + padlock.Height <= number.Y || padlock.X >= number.X + number.Width * 0.5f + 40, "the padlock hides the number");
     }
 
     [Theory]

@@ -195,7 +195,7 @@ internal sealed class GamePlayInterface
         Action(panel, "Restart", "Restart", 1, 3, 1, manager, nameof(GamManager.Restart));
         Action(panel, "Resume", "Resume", 2, 3, 1, manager, nameof(GamManager.Resume)).color = Color.Hex(0x3C8C3F);
         Action(panel, "Rate Us", "Rate us", 0, 3, 0, manager, nameof(GamManager.RateUs));
-        Action(panel, "More Games", "More games", 1, 3, 0, manager, nameof(GamManager.GameAdvertisement));
+        Action(panel, "More Games", "More games", 1, 3, 0, manager, nameof(GamManager.more));
         Action(panel, "Change Gun", "Change gun", 2, 3, 0, manager, nameof(GamManager.WeaponSelection));
     }
 
@@ -223,7 +223,7 @@ internal sealed class GamePlayInterface
         var title = Label.Create(o, "Title", $"SNIPER MISSION {level}", 34, Anchor.Top, new Vector2(0, -20), new Vector2(560, 54));
         title.font = Font.Bold;
         title.color = Gold;
-        Label.Create(o, "Text", PromptText(level, countdown), 22, Anchor.Center, new Vector2(0, 14), new Vector2(540, 110));
+        Label.Create(o, "Text", PromptText(level, countdown), 22, Anchor.Center, new Vector2(0, 14), new Vector2(540, 110)).wrap = true;
         Button.Create(o, "Start", "Start", Anchor.Bottom, new Vector2(0, 26), new Vector2(200, 60), 26)
             .Bind(manager, nameof(GamManager.GameStart)).color = Color.Hex(0x3C8C3F);
         return o;

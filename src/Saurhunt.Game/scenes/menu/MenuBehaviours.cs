@@ -7,7 +7,7 @@ using Saurhunt.Game.menus;
 
 namespace Saurhunt.Game.scenes.menu;
 
-/// <summary>A level button that cannot be pressed shows a lock instead of its number.</summary>
+/// <summary>A level button that cannot be pressed shows a lock (beside its number, when it has no <see cref="unlocked"/> look).</summary>
 public sealed class LockedLook : Component
 {
     public Button? button;

@@ -187,11 +187,12 @@ internal sealed class MenuInterface
         var number = Label.Create(o, "Number", level.ToString(CultureInfo.InvariantCulture), 84, Anchor.Center, new Vector2(0, 6), new Vector2(170, 110));
         number.font = Font.Bold;
         number.color = Cream;
-        var padlock = Image.Create(o, "Lock", Icons.Lock, Anchor.Center, new Vector2(0, 6), new Vector2(74, 74));
+        // In the corner, so the number of a level still to be won stays in view.
+        var padlock = Image.Create(o, "Lock", Icons.Lock, Anchor.TopRight, new Vector2(-12, -12), new Vector2(40, 40));
         padlock.raycastTarget = false;
         padlock.SceneObject.SetActive(false);
         Label.Create(o, "Goal", caption, 17, Anchor.Bottom, new Vector2(0, 22), new Vector2(180, 28)).color = Muted;
-        o.AddComponent(new LockedLook { button = button, unlocked = number.SceneObject, locked = padlock.SceneObject });
+        o.AddComponent(new LockedLook { button = button, locked = padlock.SceneObject });
         return button;
     }
 

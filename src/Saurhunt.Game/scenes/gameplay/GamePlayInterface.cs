@@ -31,6 +31,8 @@ internal sealed class GamePlayInterface
 
     static readonly Color Gold = Color.Hex(0xF2C14E);
     static readonly Color Red = Color.Hex(0xA8322D);
+    // Nearly opaque, as the menu's cards are, so nothing of the aim shows through a panel.
+    static readonly Color Card = new(0.07f, 0.09f, 0.08f, 0.94f);
 
     public GamePlayInterface(GamManager manager, float countdown)
     {
@@ -125,6 +127,7 @@ internal sealed class GamePlayInterface
     static Panel ResultPanel(SceneObject canvas, string name, string title, Color accent)
     {
         var panel = Panel.Create(canvas, name, Anchor.Center, Vector2.Zero, new Vector2(620, 430));
+        panel.color = Card;
         panel.SceneObject.SetActive(false);
         var heading = Label.Create(panel.SceneObject, "Title", title, 40, Anchor.Top, new Vector2(0, -22), new Vector2(580, 60));
         heading.font = Font.Bold;
@@ -202,6 +205,7 @@ internal sealed class GamePlayInterface
     void GunNotice(GamManager manager)
     {
         var panel = Panel.Create(Canvas, "SwitchGunPanal", Anchor.Center, new Vector2(0, 40), new Vector2(560, 250));
+        panel.color = Card;
         SwitchGunPanal = panel.SceneObject;
         SwitchGunPanal.SetActive(false);
         var title = Label.Create(SwitchGunPanal, "Title", "NEED MORE POWER?", 30, Anchor.Top, new Vector2(0, -18), new Vector2(520, 48));
@@ -218,6 +222,7 @@ internal sealed class GamePlayInterface
     SceneObject Prompt(GamManager manager, int level, float countdown)
     {
         var panel = Panel.Create(Canvas, $"InstractionPanel {level}", Anchor.Center, new Vector2(0, 20), new Vector2(600, 300));
+        panel.color = Card;
         var o = panel.SceneObject;
         o.SetActive(false);
         var title = Label.Create(o, "Title", $"SNIPER MISSION {level}", 34, Anchor.Top, new Vector2(0, -20), new Vector2(560, 54));

@@ -56,8 +56,8 @@ public sealed class WindowHost : IDisposable
         {
             var start = Stopwatch.GetTimestamp();
             ApplyResolutionRequest();
-            ScreenshotKey.Read();
             WindowInput.Read(runtime.Input);
+            ScreenshotKey.Read();
             runtime.Input.SetKey(Key.F12, ScreenshotKey.Down);
             runtime.RunFrame(count == 0 ? 1f / 60f : Raylib.GetFrameTime());
             ApplyCursor();
@@ -118,12 +118,10 @@ public sealed class WindowHost : IDisposable
         public static bool Pressed { get; private set; }
         public static bool Down { get; private set; }
 
-        /// <summary>After the poll: whether F12 went down since the last frame, and whether it is held.</summary>
+        /// <summary>After the input is read: whether F12 went down since the last frame, and whether it is held.</summary>
         public static void Read()
         {
-            Pressed = false;
-            for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-                if (key == (int)KeyboardKey.F12) Pressed = true;
+            Pressed = WindowInput.PressedSinceLastPoll(Key.F12);
             // Between presses raylib's F12 reads as held because of the game; only a release clears it.
             Down = (Pressed || Down) && Raylib.IsKeyDown(KeyboardKey.F12);
         }

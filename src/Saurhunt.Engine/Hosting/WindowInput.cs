@@ -73,6 +73,7 @@ internal static class WindowInput
             if (KeyMap.Find((KeyboardKey)k) is { } key) pressedThisPoll[(int)key] = true;
         foreach (var (key, raylibKey) in KeyMap.Pairs)
         {
+            if (key == Key.F12) continue; // the host's own screenshot key, whose library state it bends
             if (pressedThisPoll[(int)key])
             {
                 if (input.RawHeld(key)) input.ReleaseKey(key); // let go and pressed again since the last poll
@@ -82,6 +83,9 @@ internal static class WindowInput
             else input.ReleaseKey(key);
         }
     }
+
+    /// <summary>Whether the key was pressed since the library's last poll, read from its queue by <see cref="Read"/>.</summary>
+    public static bool PressedSinceLastPoll(Key key) => pressedThisPoll[(int)key];
 
     // The library keeps no queue of mouse presses; on X the raw device events give every one of them.
     static void ReadMouseButtons(InputState input)

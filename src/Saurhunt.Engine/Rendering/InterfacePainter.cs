@@ -7,7 +7,7 @@ using Font = Saurhunt.Engine.Interface.Font;
 
 namespace Saurhunt.Engine.Rendering;
 
-/// <summary>Draws the GUI pass's readouts, the retained interface's draw list over them, then the GUI pass's raised commands (ads) on top. Window host only.</summary>
+/// <summary>Draws the retained interface's draw list, then the GUI pass's commands above it. Window host only.</summary>
 internal sealed class InterfacePainter(GpuCache gpu, TextPainter text)
 {
     PixelRect[] rects = new PixelRect[64];
@@ -17,8 +17,6 @@ internal sealed class InterfacePainter(GpuCache gpu, TextPainter text)
 
     public void Draw(Runtime runtime)
     {
-        runtime.Gui.DrawOrder(guiOrder);
-        DrawGui(runtime.Gui, over: false);
         var ui = UiSystem.Of(runtime);
         var screen = runtime.Screen;
         ui.Layout(screen.Width, screen.Height);
@@ -48,19 +46,18 @@ internal sealed class InterfacePainter(GpuCache gpu, TextPainter text)
                 text.Draw(item.Font ?? Font.Default, item.Text, item.FontSize, item.Rect, item.Align, item.Color, item.Shadow);
             else DrawSprite(item.Sprite ?? Icons.White, item.Rect, item.Color);
         }
-        DrawGui(runtime.Gui, over: true);
+        DrawGui(runtime.Gui);
     }
 
     readonly List<int> guiOrder = [];
 
-    // The game's readouts go under the interface's panels, the ads over them.
-    void DrawGui(Gui gui, bool over)
+    void DrawGui(Gui gui)
     {
         var commands = gui.Commands;
+        gui.DrawOrder(guiOrder);
         foreach (var index in guiOrder)
         {
             var c = commands[index];
-            if (Gui.IsOverInterface(c) != over) continue;
             switch (c.Kind)
             {
                 case Gui.Kind.Texture when c.Texture != null:

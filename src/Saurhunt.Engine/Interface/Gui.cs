@@ -1,21 +1,24 @@
+using Saurhunt.Engine.Core;
 using Saurhunt.Engine.Rendering;
 
 namespace Saurhunt.Engine.Interface;
 
 /// <summary>
 /// The immediate-mode GUI pass: components draw into pixel rectangles (origin top-left, y down) every
-/// frame anew; the host draws the commands above the world, in the order given, except that a
-/// component may raise its drawing above the others' with <see cref="Depth"/>. The game's own readouts
-/// (depth 0) lie under the retained interface, so a panel covers them; from <see cref="OverInterface"/>
-/// up, drawing goes over the panels too (ads).
+/// frame anew; the host draws the commands above everything else, in the order given, except that a
+/// component may raise its drawing above the others' with <see cref="Depth"/>.
 /// </summary>
 public sealed class Gui
 {
-    /// <summary>The lowest depth drawn over the retained interface rather than under it.</summary>
-    public const int OverInterface = 1;
+    /// <summary>The lowest depth that still shows while <see cref="ReadoutCover"/> covers the game's readouts (ads).</summary>
+    public const int AboveReadouts = 1;
 
-    /// <summary>Whether the host draws the command over the retained interface.</summary>
-    public static bool IsOverInterface(in Command command) => command.Depth >= OverInterface;
+    /// <summary>
+    /// A component that has put a panel over the game (a pause or result panel): while it lives, drawing
+    /// below <see cref="AboveReadouts"/> (the game's readouts, a gun's crosshair) is left out, so none of it
+    /// shows over the panel. It lapses by itself when its component goes with its scene.
+    /// </summary>
+    public Component? ReadoutCover { get; set; }
 
     /// <summary>Pixel size of the default label style.</summary>
     public const float DefaultFontSize = 20f;
@@ -65,6 +68,7 @@ public sealed class Gui
 
     void Add(Command command)
     {
+        if (command.Depth < AboveReadouts && ReadoutCover is { IsDestroyed: false }) return;
         layered |= command.Depth != 0;
         commands.Add(command);
     }

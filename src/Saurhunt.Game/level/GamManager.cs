@@ -338,6 +338,7 @@ public class GamManager : Component
     {
         AdsManager.Instance?.showBigBanner();
         crossHair!.SetActive(false);
+        Runtime.Gui.ReadoutCover = this;
         Schedule(nameof(CompleteAds), 1.5f);
         completePanel!.SetActive(true);
         DinoContPanal!.SetActive(false);
@@ -348,6 +349,7 @@ public class GamManager : Component
     void FailPanal()
     {
         crossHair!.SetActive(false);
+        Runtime.Gui.ReadoutCover = this;
         AdsManager.Instance?.showBigBanner();
         Schedule(nameof(FailedAds), 1.5f);
         FailPanel!.SetActive(true);
@@ -418,6 +420,7 @@ public class GamManager : Component
     public void Puse()
     {
         crossHair!.SetActive(false);
+        Runtime.Gui.ReadoutCover = this; // the gun's crosshair bars go with the crosshair
         Pusepanal!.SetActive(true);
         DinoContPanal!.SetActive(false);
         gamePause = true;
@@ -431,6 +434,7 @@ public class GamManager : Component
     {
         gamePause = false;
         crossHair!.SetActive(true);
+        if (Runtime.Gui.ReadoutCover == this) Runtime.Gui.ReadoutCover = null;
         Pusepanal!.SetActive(false);
         DinoContPanal!.SetActive(true);
         Clock.TimeScale = 1;

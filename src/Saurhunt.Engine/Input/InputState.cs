@@ -206,6 +206,9 @@ public sealed class InputState : IInputReader
     public bool DeviceWentDown(PointerButton b) => deviceButtons[(int)b] && !previousDeviceButtons[(int)b];
     public bool DeviceWentUp(PointerButton b) => !deviceButtons[(int)b] && previousDeviceButtons[(int)b];
 
+    /// <summary>The pointer is over a pointer owner (an ad) in this frame: nothing of the game beneath is under it.</summary>
+    public bool PointerOwned { get; private set; }
+
     /// <summary>Something drawn over the game that takes the presses landing on it; see <see cref="IPointerOwner"/>.</summary>
     public void AddPointerOwner(IPointerOwner owner)
     {
@@ -310,6 +313,7 @@ public sealed class InputState : IInputReader
     /// <summary>A press that lands on an owner is the owner's until it is released: the game sees neither.</summary>
     void TakeOwnedPresses()
     {
+        PointerOwned = Owned(Pointer);
         for (var i = 0; i < ButtonCount; i++)
         {
             if (!deviceButtons[i]) taken[i] = false;

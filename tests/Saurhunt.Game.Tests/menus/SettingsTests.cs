@@ -95,6 +95,7 @@ public class SettingsTests
         Game.ads.AdsManager.Instance!.showBigBanner(); // a banner left up over them, as after the old "No, stay"
         world.Press(back);
         Assert.Equal("sniper", world.Showing()); // the click was the banner's
+        Assert.Equal(Engine.Interface.ButtonState.Normal, back.State); // not even lit up beneath it
         // Held down on the banner, the press reaches nothing of the game, not even its named buttons.
         var input = world.Runtime.Input;
         world.Host.ButtonDown();

@@ -1,16 +1,8 @@
 namespace Saurhunt.Engine.Audio;
 
-/// <summary>What a sound is, for the player's volume groups.</summary>
-public enum AudioGroup
-{
-    /// <summary>Shots, creatures, ambience and the interface.</summary>
-    Effects,
-    Music,
-}
-
 /// <summary>
-/// The player's volumes: a master volume over everything (on top of the listener's volume, the game's
-/// own sound switch) and one per group. They outlive scene loads, as the listener's volume does.
+/// The player's volumes: a master volume over everything (on top of the listener's volume) and one per
+/// <see cref="AudioGroup"/>, beside the game's own switches for them. They outlive scene loads, as the listener's volume does.
 /// </summary>
 public static class AudioMix
 {

@@ -29,7 +29,7 @@ public sealed class AudioSource : Component
     public float minDistance = 1f;
     /// <summary>Beyond this distance a placed sound gets no quieter.</summary>
     public float maxDistance = 500f;
-    /// <summary>Which of the player's volumes this source follows.</summary>
+    /// <summary>Which of the game's sound switches and the player's volumes this source follows.</summary>
     public AudioGroup group;
 
     struct Shot
@@ -165,7 +165,7 @@ public sealed class AudioSource : Component
 
     float Gain()
     {
-        var v = Math.Max(0, volume) * AudioMix.Of(group);
+        var v = AudioSwitches.IsOn(group) ? Math.Max(0, volume) * AudioMix.Of(group) : 0;
         var blend = Math.Clamp(spatialBlend, 0, 1);
         if (blend == 0 || SceneObjectOrNull?.Runtime is not { } runtime || AudioListener.For(runtime) is not { } listener) return v;
         var distance = Vector3.Distance(Transform.Position, listener.Transform.Position);

@@ -56,8 +56,8 @@ public static class DesktopSettings
         schema.Add(SettingEntry.Float(Brightness, 1f, $"the picture's brightness, from {MinBrightness} (darker) to {MaxBrightness} (shadows lifted, for night levels on a dim screen)",
             v => v is >= MinBrightness and <= MaxBrightness ? null : $"it is not from {MinBrightness} to {MaxBrightness}"));
         schema.Add(Volume(MasterVolume, "everything the game plays"));
-        schema.Add(Volume(EffectsVolume, "shots, creatures, ambience and the interface"));
-        schema.Add(Volume(MusicVolume, "music"));
+        schema.Add(Volume(EffectsVolume, "shots, creatures and the interface"));
+        schema.Add(Volume(MusicVolume, "the menu's music and a level's ambience (the rain)"));
         schema.Add(SettingEntry.String(OnScreenControls, Automatic,
             "the on-screen joystick and buttons: \"automatic\" (shown from the first touch, hidden again at the next mouse or key use), \"always\" or \"never\"",
             v => Array.IndexOf(OnScreenModes, v) >= 0 ? null : "it is not \"automatic\", \"always\" or \"never\""));

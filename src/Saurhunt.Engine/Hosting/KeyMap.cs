@@ -7,6 +7,10 @@ namespace Saurhunt.Engine.Hosting;
 internal static class KeyMap
 {
     public static readonly (Key Key, KeyboardKey Raylib)[] Pairs = Build();
+    static readonly Dictionary<KeyboardKey, Key> byRaylib = Pairs.ToDictionary(static p => p.Raylib, static p => p.Key);
+
+    /// <summary>The game's key for the library's, if the game has one.</summary>
+    public static Key? Find(KeyboardKey key) => byRaylib.TryGetValue(key, out var k) ? k : null;
 
     static (Key, KeyboardKey)[] Build()
     {

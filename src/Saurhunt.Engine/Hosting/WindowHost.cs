@@ -89,16 +89,16 @@ public sealed class WindowHost : IDisposable
             if (count == warmUp) firstCounted = start;
             ApplySettings();
             follower.Follow(runtime);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
             ApplyResolutionRequest();
-            ScreenshotKey.Read();
             var focused = Raylib.IsWindowFocused();
             if (focused != runtime.Screen.Focused)
                 runtime.Log.Info(focused ? "The window has the focus again." : "The window lost the focus.");
             runtime.Screen.Focused = focused;
             WindowInput.Read(runtime.Input);
+            ScreenshotKey.Read();
             runtime.Input.SetKey(Key.F12, ScreenshotKey.Down);
             runtime.RunFrame(count == 0 ? 1f / 60f : Raylib.GetFrameTime());
+            if (runtime.Input.WentDown(Key.F11)) ToggleFullScreen();
             ApplyCursor();
             Raylib.BeginDrawing();
             renderer.Draw(runtime);
@@ -228,12 +228,10 @@ public sealed class WindowHost : IDisposable
         public static bool Pressed { get; private set; }
         public static bool Down { get; private set; }
 
-        /// <summary>After the poll: whether F12 went down since the last frame, and whether it is held.</summary>
+        /// <summary>After the input is read: whether F12 went down since the last frame, and whether it is held.</summary>
         public static void Read()
         {
-            Pressed = false;
-            for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-                if (key == (int)KeyboardKey.F12) Pressed = true;
+            Pressed = WindowInput.PressedSinceLastPoll(Key.F12);
             // Between presses raylib's F12 reads as held because of the game; only a release clears it.
             Down = (Pressed || Down) && Raylib.IsKeyDown(KeyboardKey.F12);
         }
@@ -279,6 +277,7 @@ public sealed class WindowHost : IDisposable
     public void Dispose()
     {
         Audio.AudioDevice.Current?.Dispose();
+        WindowInput.Close();
         renderer.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }

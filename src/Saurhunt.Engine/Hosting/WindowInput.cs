@@ -7,7 +7,8 @@ using PadButton = Saurhunt.Engine.Input.GamepadButton;
 namespace Saurhunt.Engine.Hosting;
 
 /// <summary>
-/// Copies the window's keyboard, mouse and first gamepad into the runtime's raw input between frames.
+/// Copies the window's keyboard, mouse and first gamepad into the runtime's raw input between frames,
+/// with every key and button press and release since the last frame, not only what is down now.
 /// Touches are not read: the desktop window library reports no touch screens, and its emulated touch
 /// point is only the mouse, which the touch-controls layer already treats as a finger.
 /// </summary>
@@ -35,14 +36,20 @@ internal static class WindowInput
         (PadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
     ];
 
+    static readonly (PointerButton Ours, MouseButton Theirs)[] mouseButtons =
+    [
+        (PointerButton.Left, MouseButton.Left), (PointerButton.Right, MouseButton.Right), (PointerButton.Middle, MouseButton.Middle),
+    ];
+
     static bool cursorWasHidden;
+    static readonly bool[] pressedThisPoll = new bool[Enum.GetValues<Key>().Length];
+    static X11Clicks? clicks;
+    static bool clicksTried;
 
     public static void Read(InputState input)
     {
-        foreach (var (key, raylibKey) in KeyMap.Pairs) input.SetKey(key, Raylib.IsKeyDown(raylibKey));
-        input.SetButton(PointerButton.Left, Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetButton(PointerButton.Right, Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.SetButton(PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        ReadKeys(input);
+        ReadMouseButtons(input);
         var mouse = Raylib.GetMousePosition();
         input.SetPointer(new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y)); // the game's pointer origin is bottom-left
 
@@ -55,6 +62,58 @@ internal static class WindowInput
         input.AddScroll(Raylib.GetMouseWheelMoveV());
         input.SetFrameTime(Raylib.GetFrameTime());
         ReadGamepad(input);
+    }
+
+    // The library queues every key pressed since its last poll, also one already let go again: such a
+    // tap is handed on as a press and a release, so it still counts once.
+    static void ReadKeys(InputState input)
+    {
+        Array.Clear(pressedThisPoll);
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (KeyMap.Find((KeyboardKey)k) is { } key) pressedThisPoll[(int)key] = true;
+        foreach (var (key, raylibKey) in KeyMap.Pairs)
+        {
+            if (key == Key.F12) continue; // the host's own screenshot key, whose library state it bends
+            if (pressedThisPoll[(int)key])
+            {
+                if (input.RawHeld(key)) input.ReleaseKey(key); // let go and pressed again since the last poll
+                input.PressKey(key);
+            }
+            if (Raylib.IsKeyDown(raylibKey)) input.PressKey(key);
+            else input.ReleaseKey(key);
+        }
+    }
+
+    /// <summary>Whether the key was pressed since the library's last poll, read from its queue by <see cref="Read"/>.</summary>
+    public static bool PressedSinceLastPoll(Key key) => pressedThisPoll[(int)key];
+
+    // The library keeps no queue of mouse presses; on X the raw device events give every one of them.
+    static void ReadMouseButtons(InputState input)
+    {
+        if (!clicksTried)
+        {
+            clicksTried = true;
+            clicks = X11Clicks.TryOpen();
+        }
+        var rawPressed = 0;
+        var rawReleased = 0;
+        clicks?.Drain(input, Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen(), out rawPressed, out rawReleased);
+        // The library's own edges stand in for whatever the raw stream did not bring (no stream at all,
+        // or a press it judged to be outside the window).
+        foreach (var (ours, theirs) in mouseButtons)
+        {
+            var bit = 1 << (int)ours;
+            if (Raylib.IsMouseButtonPressed(theirs) && (rawPressed & bit) == 0 && !input.RawHeld(ours)) input.PressButton(ours);
+            if (!Raylib.IsMouseButtonDown(theirs) && (clicks == null || Raylib.IsMouseButtonReleased(theirs)) && (rawReleased & bit) == 0) input.ReleaseButton(ours);
+        }
+    }
+
+    /// <summary>Lets go of the display connection the clicks come through.</summary>
+    public static void Close()
+    {
+        clicks?.Dispose();
+        clicks = null;
+        clicksTried = false;
     }
 
     static void ReadGamepad(InputState input)

@@ -23,6 +23,8 @@ public sealed class InputState : IInputReader
 {
     /// <summary>Fingers tracked at once; more are ignored until one lifts.</summary>
     public const int MaxTouches = 10;
+    /// <summary>Presses and releases of one key or button waiting for their frames; a longer burst keeps only its outcome.</summary>
+    public const int MaxQueuedEdges = 8;
     public const float StickDeadZone = 0.2f;
     /// <summary>Trigger travel past which it counts as a held button.</summary>
     public const float TriggerThreshold = 0.6f;
@@ -38,11 +40,20 @@ public sealed class InputState : IInputReader
     {
         public int Id;
         public Vector2 Position;
+        /// <summary>Reported in a snapshot already.</summary>
+        public bool Seen;
+        /// <summary>Lifted (or taken away) before any snapshot saw it: it is reported once as begun, then as ended.</summary>
+        public bool Lifted, Canceled;
     }
 
-    // Raw state, written by the host.
+    // Raw state, written by the host: the level each key and button has reached, and how many of its
+    // changes the snapshots have still to show, one a frame.
     readonly bool[] rawKeys = new bool[KeyCount];
+    readonly byte[] keyEdges = new byte[KeyCount];
+    readonly bool[] keyLevelEdge = new bool[KeyCount];
     readonly bool[] rawButtons = new bool[ButtonCount];
+    readonly byte[] buttonEdges = new byte[ButtonCount];
+    readonly bool[] buttonLevelEdge = new bool[ButtonCount];
     readonly bool[] rawPad = new bool[PadButtonCount];
     readonly float[] rawPadAxes = new float[PadAxisCount];
     bool rawPadConnected;
@@ -56,7 +67,12 @@ public sealed class InputState : IInputReader
 
     // This frame's snapshot.
     readonly bool[] keys = new bool[KeyCount], previousKeys = new bool[KeyCount];
+    // What the device did, and what the game is shown: the same, less the presses an owner has taken.
+    readonly bool[] deviceButtons = new bool[ButtonCount], previousDeviceButtons = new bool[ButtonCount];
     readonly bool[] buttons = new bool[ButtonCount], previousButtons = new bool[ButtonCount];
+    readonly bool[] taken = new bool[ButtonCount];
+    readonly List<IPointerOwner> owners = [];
+    readonly List<int> takenTouches = [];
     readonly bool[] pad = new bool[PadButtonCount], previousPad = new bool[PadButtonCount];
     readonly float[] padAxes = new float[PadAxisCount];
     readonly Touch[] touches = new Touch[MaxTouches * 2], previousTouches = new Touch[MaxTouches * 2];
@@ -90,8 +106,44 @@ public sealed class InputState : IInputReader
 
     // Host side --------------------------------------------------------------------------------
 
-    public void SetKey(Key key, bool held) => rawKeys[(int)key] = held;
-    public void SetButton(PointerButton button, bool held) => rawButtons[(int)button] = held;
+    /// <summary>The key's level now, as a device that is only sampled reports it; a change is a press or a release.</summary>
+    public void SetKey(Key key, bool held) => Level(rawKeys, keyEdges, keyLevelEdge, (int)key, held);
+    public void SetButton(PointerButton button, bool held) => Level(rawButtons, buttonEdges, buttonLevelEdge, (int)button, held);
+
+    // Presses and releases as the device reports them. Each one is shown in a frame of its own, so a press
+    // and release that both fall between two frames still give one frame held and one released.
+    public void PressKey(Key key) => Edge(rawKeys, keyEdges, keyLevelEdge, (int)key, true);
+    public void ReleaseKey(Key key) => Edge(rawKeys, keyEdges, keyLevelEdge, (int)key, false);
+    public void PressButton(PointerButton button) => Edge(rawButtons, buttonEdges, buttonLevelEdge, (int)button, true);
+    public void ReleaseButton(PointerButton button) => Edge(rawButtons, buttonEdges, buttonLevelEdge, (int)button, false);
+
+    /// <summary>The level the host has reported for the key (the snapshot may still be catching up).</summary>
+    public bool RawHeld(Key key) => rawKeys[(int)key];
+    public bool RawHeld(PointerButton button) => rawButtons[(int)button];
+
+    static void Edge(bool[] level, byte[] edges, bool[] fromLevel, int i, bool held)
+    {
+        if (level[i] == held) return;
+        level[i] = held;
+        fromLevel[i] = false;
+        // Past the cap one edge fewer keeps the count's parity, so the snapshot still ends at the new level.
+        edges[i] = edges[i] < MaxQueuedEdges ? (byte)(edges[i] + 1) : (byte)(edges[i] - 1);
+    }
+
+    // A level says nothing of what came between two samples: set back within a frame, it takes back its own edge.
+    static void Level(bool[] level, byte[] edges, bool[] fromLevel, int i, bool held)
+    {
+        if (level[i] == held) return;
+        if (fromLevel[i] && edges[i] > 0)
+        {
+            level[i] = held;
+            edges[i]--;
+            fromLevel[i] = false;
+            return;
+        }
+        Edge(level, edges, fromLevel, i, held);
+        fromLevel[i] = true;
+    }
 
     /// <summary>Pointer position in pixels, origin bottom-left, y up. Moving it this way is a jump, not motion.</summary>
     public void SetPointer(Vector2 position) => rawPointer = position;
@@ -115,18 +167,34 @@ public sealed class InputState : IInputReader
     public void SetTouch(int id, Vector2 position)
     {
         for (var i = 0; i < rawTouchCount; i++)
-            if (rawTouches[i].Id == id) { rawTouches[i].Position = position; return; }
+            if (rawTouches[i].Id == id && !rawTouches[i].Lifted) { rawTouches[i].Position = position; return; }
         if (rawTouchCount == MaxTouches) return;
         rawTouches[rawTouchCount++] = new RawTouch { Id = id, Position = position };
     }
 
-    /// <summary>The finger lifted; the next snapshot reports it as ended.</summary>
-    public void ReleaseTouch(int id) => RemoveRawTouch(id);
+    /// <summary>The finger lifted; the next snapshot reports it as ended (a tap no snapshot saw yet: began, then ended).</summary>
+    public void ReleaseTouch(int id) => LiftRawTouch(id, canceled: false);
 
     /// <summary>The system took the finger away; the next snapshot reports it as canceled.</summary>
-    public void CancelTouch(int id)
+    public void CancelTouch(int id) => LiftRawTouch(id, canceled: true);
+
+    void LiftRawTouch(int id, bool canceled)
     {
-        if (RemoveRawTouch(id) && canceledCount < canceledIds.Length) canceledIds[canceledCount++] = id;
+        var i = FindRawTouch(id);
+        if (i < 0) return;
+        if (!rawTouches[i].Seen)
+        {
+            rawTouches[i].Lifted = true;
+            rawTouches[i].Canceled = canceled;
+            return;
+        }
+        RemoveRawTouch(i);
+        if (canceled) AddCanceled(id);
+    }
+
+    void AddCanceled(int id)
+    {
+        if (canceledCount < canceledIds.Length) canceledIds[canceledCount++] = id;
     }
 
     public void ReleaseAllTouches() => rawTouchCount = 0;
@@ -141,6 +209,25 @@ public sealed class InputState : IInputReader
     public bool IsHeld(Key key) => keys[(int)key];
     public bool WentDown(Key key) => keys[(int)key] && !previousKeys[(int)key];
     public bool WentUp(Key key) => !keys[(int)key] && previousKeys[(int)key];
+
+    /// <summary>
+    /// The press of this button has been taken by a pointer owner (an ad) and is hidden from the game
+    /// until it is released; the owner reads <see cref="DeviceWentDown"/> and <see cref="DeviceWentUp"/>.
+    /// </summary>
+    public bool IsTaken(PointerButton b) => taken[(int)b];
+    public bool DeviceWentDown(PointerButton b) => deviceButtons[(int)b] && !previousDeviceButtons[(int)b];
+    public bool DeviceWentUp(PointerButton b) => !deviceButtons[(int)b] && previousDeviceButtons[(int)b];
+
+    /// <summary>The pointer is over a pointer owner (an ad) in this frame: nothing of the game beneath is under it.</summary>
+    public bool PointerOwned { get; private set; }
+
+    /// <summary>Something drawn over the game that takes the presses landing on it; see <see cref="IPointerOwner"/>.</summary>
+    public void AddPointerOwner(IPointerOwner owner)
+    {
+        if (!owners.Contains(owner)) owners.Add(owner);
+    }
+
+    public void RemovePointerOwner(IPointerOwner owner) => owners.Remove(owner);
 
     public bool IsHeld(PointerButton b) => buttons[(int)b];
     public bool WentDown(PointerButton b) => buttons[(int)b] && !previousButtons[(int)b];
@@ -218,12 +305,14 @@ public sealed class InputState : IInputReader
     {
         Frame++;
         Array.Copy(keys, previousKeys, KeyCount);
-        Array.Copy(rawKeys, keys, KeyCount);
+        TakeEdges(keys, keyEdges, keyLevelEdge);
+        Array.Copy(deviceButtons, previousDeviceButtons, ButtonCount);
+        TakeEdges(deviceButtons, buttonEdges, buttonLevelEdge);
         Array.Copy(buttons, previousButtons, ButtonCount);
-        Array.Copy(rawButtons, buttons, ButtonCount);
         TakeGamepad();
         PointerDelta = rawPointer - Pointer;
         Pointer = rawPointer;
+        TakeOwnedPresses();
         PointerMotion = rawMotion;
         rawMotion = Vector2.Zero;
         Scroll = rawScroll;
@@ -242,6 +331,37 @@ public sealed class InputState : IInputReader
         for (var i = 0; i < now.Length; i++)
             if (now[i] && !before[i]) return true;
         return false;
+    }
+
+    /// <summary>A press that lands on an owner is the owner's until it is released: the game sees neither.</summary>
+    void TakeOwnedPresses()
+    {
+        PointerOwned = Owned(Pointer);
+        for (var i = 0; i < ButtonCount; i++)
+        {
+            if (!deviceButtons[i]) taken[i] = false;
+            else if (!previousDeviceButtons[i] && Owned(Pointer)) taken[i] = true;
+            buttons[i] = deviceButtons[i] && !taken[i];
+        }
+    }
+
+    bool Owned(Vector2 at)
+    {
+        for (var i = 0; i < owners.Count; i++)
+            if (owners[i].Owns(at)) return true;
+        return false;
+    }
+
+    /// <summary>Shows the next waiting press or release of each key or button.</summary>
+    static void TakeEdges(bool[] state, byte[] edges, bool[] fromLevel)
+    {
+        Array.Clear(fromLevel);
+        for (var i = 0; i < state.Length; i++)
+        {
+            if (edges[i] == 0) continue;
+            state[i] = !state[i];
+            edges[i]--;
+        }
     }
 
     void TakeGamepad()
@@ -279,11 +399,17 @@ public sealed class InputState : IInputReader
         for (var i = 0; i < touchCount; i++)
             if (touches[i].Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) previousTouches[previousCount++] = touches[i];
 
+        for (var i = takenTouches.Count - 1; i >= 0; i--)
+            if (FindRawTouch(takenTouches[i]) < 0) takenTouches.RemoveAt(i);
+
         touchCount = 0;
         for (var i = 0; i < rawTouchCount; i++)
         {
             var raw = rawTouches[i];
-            var before = FindTouch(previousTouches, previousCount, raw.Id);
+            // A finger that comes down on an owner is the owner's for as long as it stays down.
+            if (!raw.Seen && Owned(raw.Position)) takenTouches.Add(raw.Id);
+            if (takenTouches.Contains(raw.Id)) continue;
+            var before = raw.Seen ? FindTouch(previousTouches, previousCount, raw.Id) : -1;
             if (before < 0) touches[touchCount++] = new Touch(raw.Id, raw.Position, Vector2.Zero, TouchPhase.Began);
             else
             {
@@ -299,6 +425,17 @@ public sealed class InputState : IInputReader
             touches[touchCount++] = old with { DeltaPosition = Vector2.Zero, Phase = canceled ? TouchPhase.Canceled : TouchPhase.Ended };
         }
         canceledCount = 0;
+
+        // A tap shorter than a frame has been reported as begun now; it ends in the next snapshot.
+        for (var i = rawTouchCount - 1; i >= 0; i--)
+        {
+            rawTouches[i].Seen = true;
+            if (!rawTouches[i].Lifted) continue;
+            var id = rawTouches[i].Id;
+            var canceledTap = rawTouches[i].Canceled;
+            RemoveRawTouch(i);
+            if (canceledTap) AddCanceled(id);
+        }
     }
 
     void UpdateAxes(float seconds)
@@ -385,21 +522,19 @@ public sealed class InputState : IInputReader
         return -1;
     }
 
+    /// <summary>The raw finger of that id still down (not already lifted in this frame).</summary>
     int FindRawTouch(int id)
     {
         for (var i = 0; i < rawTouchCount; i++)
-            if (rawTouches[i].Id == id) return i;
+            if (rawTouches[i].Id == id && !rawTouches[i].Lifted) return i;
         return -1;
     }
 
-    bool RemoveRawTouch(int id)
+    void RemoveRawTouch(int i)
     {
-        var i = FindRawTouch(id);
-        if (i < 0) return false;
         // Shifted, not swapped, so the remaining fingers keep their order.
         Array.Copy(rawTouches, i + 1, rawTouches, i, rawTouchCount - i - 1);
         rawTouchCount--;
-        return true;
     }
 
     static int AxisIndexOrThrow(string name) => NamedInputs.AxisIndex(name) is var i and >= 0 ? i

@@ -16,6 +16,9 @@ public sealed class Font
     public static Font Bold { get; } = new("DejaVu Sans Bold", "Saurhunt.Fonts.DejaVuSans-Bold.ttf");
 
     public string Name { get; }
+
+    /// <summary>Width in pixels of one line of text at a font size in pixels, from the font file's metrics (no window needed).</summary>
+    public float Measure(ReadOnlySpan<char> text, float size) => FontMetrics.Of(this).Width(text, size);
     internal string Resource { get; }
 
     /// <summary>The TrueType file's bytes.</summary>

@@ -1,3 +1,4 @@
+using Saurhunt.Engine.Core;
 using Saurhunt.Engine.Rendering;
 
 namespace Saurhunt.Engine.Interface;
@@ -9,6 +10,16 @@ namespace Saurhunt.Engine.Interface;
 /// </summary>
 public sealed class Gui
 {
+    /// <summary>The lowest depth that still shows while <see cref="ReadoutCover"/> covers the game's readouts (ads).</summary>
+    public const int AboveReadouts = 1;
+
+    /// <summary>
+    /// A component that has put a panel over the game (a pause or result panel): while it lives, drawing
+    /// below <see cref="AboveReadouts"/> (the game's readouts, a gun's crosshair) is left out, so none of it
+    /// shows over the panel. It lapses by itself when its component goes with its scene.
+    /// </summary>
+    public Component? ReadoutCover { get; set; }
+
     /// <summary>Pixel size of the default label style.</summary>
     public const float DefaultFontSize = 20f;
 
@@ -57,6 +68,7 @@ public sealed class Gui
 
     void Add(Command command)
     {
+        if (command.Depth < AboveReadouts && ReadoutCover is { IsDestroyed: false }) return;
         layered |= command.Depth != 0;
         commands.Add(command);
     }

@@ -96,13 +96,56 @@ public sealed class Label : UiGraphic
     public TextAlign alignment = TextAlign.MiddleCenter;
     /// <summary>A soft dark copy under the text, for reading it over the world.</summary>
     public bool shadow;
+    /// <summary>Breaks the text into lines at spaces so that each fits the rectangle's width.</summary>
+    public bool wrap;
+
+    // The last text broken into lines, kept so that a steady frame makes no new string.
+    string? wrappedFrom;
+    float wrappedWidth, wrappedSize;
+    string wrapped = "";
 
     public Label() => raycastTarget = false;
 
     internal override void Draw(List<UiDrawItem> into, in UiPlacement at)
     {
         if (string.IsNullOrEmpty(text)) return;
-        into.Add(UiDrawItem.ForText(at.Screen, color * at.Tint, text, font, fontSize * at.Scale, alignment, shadow));
+        var size = fontSize * at.Scale;
+        var shown = text;
+        if (wrap)
+        {
+            if (!ReferenceEquals(text, wrappedFrom) || wrappedWidth != at.Screen.Width || wrappedSize != size)
+            {
+                wrappedFrom = text;
+                wrappedWidth = at.Screen.Width;
+                wrappedSize = size;
+                wrapped = Wrap(font, text, size, at.Screen.Width);
+            }
+            shown = wrapped;
+        }
+        into.Add(UiDrawItem.ForText(at.Screen, color * at.Tint, shown, font, size, alignment, shadow));
+    }
+
+    /// <summary>The text with line breaks where its words stop fitting <paramref name="width"/> pixels at <paramref name="size"/>.</summary>
+    public static string Wrap(Font font, string text, float size, float width)
+    {
+        var lines = new System.Text.StringBuilder(text.Length + 8);
+        foreach (var paragraph in text.Split('\n'))
+        {
+            if (lines.Length > 0) lines.Append('\n');
+            var line = "";
+            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var longer = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && font.Measure(longer, size) > width)
+                {
+                    lines.Append(line).Append('\n');
+                    line = word;
+                }
+                else line = longer;
+            }
+            lines.Append(line);
+        }
+        return lines.ToString();
     }
 
     public static Label Create(SceneObject parent, string name, string text, float fontSize, Vector2 anchor, Vector2 offset, Vector2 size)

@@ -90,9 +90,10 @@ public sealed partial class UiSystem
         var screen = runtime.Screen;
         Layout(screen.Width, screen.Height);
         var input = runtime.Input;
-        var hit = HitTest(input.Pointer);
+        // Over an ad the pointer reaches no element beneath it, though it is over something drawn on top.
+        var hit = input.PointerOwned ? null : HitTest(input.Pointer);
         Hovered = hit;
-        var over = hit != null;
+        var over = hit != null || input.PointerOwned;
         Button? hover = HandlerFor(hit) as Button, held = null;
 
         Press(MouseContact, input.Pointer, input.WentDown(PointerButton.Left), input.IsHeld(PointerButton.Left), input.WentUp(PointerButton.Left), ref held);

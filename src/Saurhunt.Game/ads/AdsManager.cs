@@ -1,4 +1,6 @@
 using Saurhunt.Engine.Core;
+using Saurhunt.Engine.Interface;
+using Saurhunt.Engine.Rendering;
 using Saurhunt.Packages.Ads;
 
 namespace Saurhunt.Game.ads;
@@ -155,6 +157,12 @@ public class AdsManager : Component
 
     public void HideAdmobInterstitial() => showAdmobInsterstitial = false;
 
+    /// <summary>An interstitial was asked for and will be shown as soon as it has loaded.</summary>
+    public bool InterstitialPending => showAdmobInsterstitial;
+
+    /// <summary>An interstitial asked for is still loading, so it may yet come; one whose load brought nothing will not.</summary>
+    public bool InterstitialOnItsWay => showAdmobInsterstitial && interstitial is { IsLoading: true };
+
     void HandleInterstitialLoaded(object? sender, EventArgs args) => OnMainThread(() =>
     {
         if (!showAdmobInsterstitial) return;
@@ -239,12 +247,14 @@ public class AdsManager : Component
         if (video.IsReady(RewardedPlacement)) video.Show(RewardedPlacement);
     }
 
+    /// <summary>The coin-paying video; when none is ready the player is told so, in words, for a few seconds.</summary>
     public void ShowRewardedQuilletADS()
     {
         var video = Networks.Video;
         if (!video.IsReady(RewardedPlacement))
         {
             Log.Info("QuilletAD Failed to Fetch");
+            Tell(video.WhyNotReady(RewardedPlacement) ?? "No video is ready right now.");
             return;
         }
         video.Show(RewardedPlacement, new PlayOptions { OnResult = HandleShowResult });
@@ -309,6 +319,34 @@ public class AdsManager : Component
     public void showHeyzap() { }
 
     public void showTestSuite() { }
+
+    // A word to the player ---------------------------------------------------------------------
+
+    /// <summary>Seconds a notice stays up, on the unscaled clock so a paused level does not freeze it.</summary>
+    public const float NoticeSeconds = 3f;
+    static readonly Texture NoticeBackdrop = Texture.Solid("Ad notice", Color.Hex(0x101418, 0.9f));
+    string? notice;
+    float noticeUntil;
+
+    /// <summary>What the player is being told about an ad they asked for, while it is up.</summary>
+    public string? Notice => notice != null && Clock.UnscaledTime < noticeUntil ? notice : null;
+
+    void Tell(string text)
+    {
+        notice = text;
+        noticeUntil = Clock.UnscaledTime + NoticeSeconds;
+    }
+
+    protected override void OnGui(Gui gui)
+    {
+        if (Notice is not { } text) return;
+        var screen = Runtime.Screen;
+        var k = HouseAdLayer.PixelsPerDp(screen);
+        var box = new PixelRect((screen.Width - 620 * k) / 2, screen.Height - 150 * k, 620 * k, 56 * k);
+        gui.Depth = HouseAdLayer.AdDepth;
+        gui.DrawTexture(box, NoticeBackdrop);
+        gui.Label(new PixelRect(box.X + 20 * k, box.Y + (box.Height - Gui.DefaultFontSize) / 2, box.Width - 40 * k, Gui.DefaultFontSize + 4), text);
+    }
 
     // ----------------------------------------------------------------------------------------
 

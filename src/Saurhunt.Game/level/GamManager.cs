@@ -165,7 +165,8 @@ public class GamManager : Component
         mode2Next = false;
         mode2 = false;
         isNext = false;
-        if (MenuMain.currentLevel is 3 or 6 or 8 && MenuMain.SelectedGun == 0) Schedule(nameof(ChangeGunPanel), 3f);
+        // Sniper mode plays its own rifle whatever the shop holds, so it gets no advice to change gun.
+        if (!Sniper && MenuMain.currentLevel is 3 or 6 or 8 && MenuMain.SelectedGun == 0) Schedule(nameof(ChangeGunPanel), 3f);
         SwitchGunPanal!.SetActive(false);
         CallOnce = false;
         isLevelComplete = false;
@@ -205,7 +206,7 @@ public class GamManager : Component
 
         var health = PlayerHealth.instance!;
         var counter = health.counter;
-        Readout.Show(timeText!, timer, "0");
+        Readout.Show(timeText!, MathF.Max(0, timer), "0"); // the last frame's overshoot is not shown as "-0" or "-1"
         Readout.Show(CompleteReward!, cReward);
         Readout.Show(PauseReward!, cReward);
         Readout.Show(FailReward!, fReward);
@@ -337,6 +338,7 @@ public class GamManager : Component
     {
         AdsManager.Instance?.showBigBanner();
         crossHair!.SetActive(false);
+        Runtime.Gui.ReadoutCover = this;
         Schedule(nameof(CompleteAds), 1.5f);
         completePanel!.SetActive(true);
         DinoContPanal!.SetActive(false);
@@ -347,6 +349,7 @@ public class GamManager : Component
     void FailPanal()
     {
         crossHair!.SetActive(false);
+        Runtime.Gui.ReadoutCover = this;
         AdsManager.Instance?.showBigBanner();
         Schedule(nameof(FailedAds), 1.5f);
         FailPanel!.SetActive(true);
@@ -417,6 +420,7 @@ public class GamManager : Component
     public void Puse()
     {
         crossHair!.SetActive(false);
+        Runtime.Gui.ReadoutCover = this; // the gun's crosshair bars go with the crosshair
         Pusepanal!.SetActive(true);
         DinoContPanal!.SetActive(false);
         gamePause = true;
@@ -430,6 +434,7 @@ public class GamManager : Component
     {
         gamePause = false;
         crossHair!.SetActive(true);
+        if (Runtime.Gui.ReadoutCover == this) Runtime.Gui.ReadoutCover = null;
         Pusepanal!.SetActive(false);
         DinoContPanal!.SetActive(true);
         Clock.TimeScale = 1;
@@ -458,6 +463,9 @@ public class GamManager : Component
     }
 
     public void GameAdvertisement() { }
+
+    /// <summary>The pause panel's "More games": the publisher's page, as in the menu.</summary>
+    public void more() => MenuLinks.Open(Runtime, MenuLinks.PublisherAddress);
 
     void ChangeGunPanel() => SwitchGunPanal!.SetActive(true);
 

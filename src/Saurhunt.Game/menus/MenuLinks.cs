@@ -31,6 +31,18 @@ public static class MenuLinks
         return "";
     }
 
+    /// <summary>Opens the page a setting names; the services refuse anything but http and https.</summary>
+    public static void Open(Engine.Core.Runtime runtime, string setting)
+    {
+        var address = Read(runtime.Settings, setting);
+        if (address.Length == 0)
+        {
+            runtime.Log.Info($"No page to open: the setting \"{setting}\" is empty.");
+            return;
+        }
+        runtime.Services.OpenAddress(address);
+    }
+
     static SettingEntry Address(string name, string defaultValue, string what) =>
         SettingEntry.String(name, defaultValue, $"{what} (an http or https address; empty for none)",
             static v => v.Length == 0 || AppServices.IsOpenable(v) ? null : "it is not an absolute http or https address");

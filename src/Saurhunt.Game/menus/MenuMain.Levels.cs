@@ -71,15 +71,38 @@ public partial class MenuMain
         ModesSelection.SetActive(true);
     }
 
-    /// <summary>Puts the loading panel up and asks for an interstitial while "GamePlay" is on its way.</summary>
+    /// <summary>
+    /// Puts the loading panel up in place of every other panel and asks for an interstitial while
+    /// "GamePlay" is on its way, so the ad shows over the loading panel.
+    /// </summary>
     public void Loading()
     {
         mainPanel.SetActive(false);
         LevelSelectionPanel.SetActive(false);
         GunSelectionPanel.SetActive(false);
+        SniperModeLevelSelction.SetActive(false);
         loadingPanel.SetActive(true);
         AdsManager.Instance?.ShowInterstitail();
     }
 
-    public void LoadNewScene() => Scenes.Load(GamePlayScene);
+    const float AdWaitStep = 0.25f, MostWaitForAd = 3f;
+    float waitedForAd;
+
+    /// <summary>
+    /// Loads "GamePlay". An interstitial still loading holds the loading panel up a little longer; one
+    /// that has not come by then, or whose load brought nothing, is given up, so it never pops up in
+    /// the level over the player's aim.
+    /// </summary>
+    public void LoadNewScene()
+    {
+        var ads = AdsManager.Instance;
+        if (ads is { InterstitialOnItsWay: true } && waitedForAd < MostWaitForAd)
+        {
+            waitedForAd += AdWaitStep;
+            Schedule(nameof(LoadNewScene), AdWaitStep);
+            return;
+        }
+        ads?.HideAdmobInterstitial();
+        Scenes.Load(GamePlayScene);
+    }
 }

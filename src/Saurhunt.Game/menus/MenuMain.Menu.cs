@@ -22,7 +22,7 @@ namespace Saurhunt.Game.menus;
 public partial class MenuMain
 {
     internal const string CoinsKey = "TotalCoins";
-    internal const string SoundsKey = "Sounds";
+    internal const string SoundsKey = SoundSwitch.Key;
     internal const string AdsKey = "Ads";
     internal const string LevelsKey = "LevelsCompleted";
     internal const string SniperLevelsKey = "Sniper_M_LevelsCompleted";
@@ -113,6 +113,7 @@ public partial class MenuMain
         SelectedGun = 0;
         Clock.TimeScale = 1;
         GunActive = 0;
+        startingPrice = Price;
         SetUpSoundButton();
         Unlock(LevelsButton, LevelsKey);
         Unlock(SniperLevelButton, SniperLevelsKey);
@@ -150,13 +151,29 @@ public partial class MenuMain
     }
 
     /// <summary>
-    /// A missing or 0 "Sounds" becomes 1 (sound on), so the button always starts on <see cref="SoundOn"/>:
-    /// what it shows and what is stored agree from the very first start.
+    /// A first start stores 1 (sound on); a stored 0 stays off. The sound button, its markers and the music
+    /// markers show the state in force, and the music switch's next press turns the music the other way.
     /// </summary>
     void SetUpSoundButton()
     {
-        if (Prefs.GetInt(SoundsKey) == 0) Prefs.SetInt(SoundsKey, 1);
-        SoundBtn.GetComponent<Image>()!.sprite = SoundOn;
+        if (!Prefs.HasKey(SoundsKey)) Prefs.SetInt(SoundsKey, 1);
+        SoundSwitch.Apply(Prefs);
+        ShowSound(SoundSwitch.IsOn(Prefs));
+        toggle = AudioSwitches.Music;
+        ShowMusic(AudioSwitches.Music);
+    }
+
+    void ShowSound(bool on)
+    {
+        SoundBtn.GetComponent<Image>()!.sprite = on ? SoundOn : SoundOff;
+        On.SetActive(on);
+        Off.SetActive(!on);
+    }
+
+    void ShowMusic(bool on)
+    {
+        musOn.SetActive(on);
+        musOff.SetActive(!on);
     }
 
     protected override void OnFrame()
@@ -292,10 +309,12 @@ public partial class MenuMain
     /// <summary>Ends the game; the host saves the preference store on the way out.</summary>
     public void YasQuit() => Runtime.Services.Quit();
 
+    /// <summary>Back to the main panel; the banner that came with the question goes with it.</summary>
     public void NoQuit()
     {
         QuitPanal.SetActive(false);
         mainPanel.SetActive(true);
+        AdsManager.Instance?.hideBigBanner();
     }
 
     void HideMainScreen()
@@ -315,44 +334,28 @@ public partial class MenuMain
 
     // Switches ----------------------------------------------------------------------------------
 
-    /// <summary>Flips the stored sound state between 1 (on) and 0 (off) and its markers; any other value is left alone.</summary>
+    /// <summary>Flips the stored sound state between 1 (on) and 0 (off) and the game's sound effects with it; any other value is left alone.</summary>
     public void SoundsFtn()
     {
         var state = Prefs.GetInt(SoundsKey);
-        if (state == 0)
-        {
-            Prefs.SetInt(SoundsKey, 1);
-            Off.SetActive(false);
-            On.SetActive(true);
-        }
-        else if (state == 1)
-        {
-            Prefs.SetInt(SoundsKey, 0);
-            Off.SetActive(true);
-            On.SetActive(false);
-        }
+        if (state == 0) Prefs.SetInt(SoundsKey, 1);
+        else if (state == 1) Prefs.SetInt(SoundsKey, 0);
+        else return;
+        SoundSwitch.Apply(Prefs);
+        ShowSound(SoundSwitch.IsOn(Prefs));
     }
 
     /// <summary>
-    /// Switches the whole game's volume: the first press after the menu loads turns it up, the next one
-    /// mutes, and so on. Nothing is stored; the volume itself outlives the menu.
+    /// Switches the music (the menu's and a level's ambience) on or off, and nothing else. <c>toggle</c>
+    /// starts at the state in force, so the first press turns it the other way. Nothing is stored; the
+    /// switch outlives the menu.
     /// </summary>
     public void Music()
     {
         var was = toggle;
         toggle = !toggle;
-        if (!was)
-        {
-            AudioListener.Volume = 1;
-            musOff.SetActive(false);
-            musOn.SetActive(true);
-        }
-        else
-        {
-            AudioListener.Volume = 0;
-            musOff.SetActive(true);
-            musOn.SetActive(false);
-        }
+        AudioSwitches.Music = !was;
+        ShowMusic(!was);
     }
 
     /// <summary>The coin-paying video: a finished one pays 500 coins and reloads the menu.</summary>
@@ -370,15 +373,5 @@ public partial class MenuMain
 
     public void TessaloonAdd() => Open(MenuLinks.TessaloonAddress);
 
-    /// <summary>Opens the page a setting names; the services refuse anything but http and https.</summary>
-    void Open(string setting)
-    {
-        var address = MenuLinks.Read(Runtime.Settings, setting);
-        if (address.Length == 0)
-        {
-            Log.Info($"No page to open: the setting \"{setting}\" is empty.");
-            return;
-        }
-        Runtime.Services.OpenAddress(address);
-    }
+    void Open(string setting) => MenuLinks.Open(Runtime, setting);
 }

@@ -130,6 +130,12 @@ public sealed class Interstitial
         get { lock (gate) return creative != null; }
     }
 
+    /// <summary>A load is under way: an ad may still come of it.</summary>
+    public bool IsLoading
+    {
+        get { lock (gate) return loading; }
+    }
+
     /// <summary>Fetches an ad. Ignored while one is loading, held or on the screen; a load that gets no ad says nothing.</summary>
     public void Load(AdRequest request)
     {
@@ -150,7 +156,10 @@ public sealed class Interstitial
         });
     }
 
-    /// <summary>Puts the loaded ad on the screen; nothing when none is loaded or another full-screen ad is up. Main thread.</summary>
+    /// <summary>
+    /// Puts the loaded ad on the screen, or after the full-screen ad that is up; nothing when none is
+    /// loaded or this one is already up or waiting. Main thread.
+    /// </summary>
     public void Show()
     {
         HouseAdCreative shownCreative;
@@ -158,18 +167,14 @@ public sealed class Interstitial
         {
             if (creative == null || showing) return;
             shownCreative = creative;
+            creative = null;
+            showing = true;
         }
-        var opened = networks.Layer.Open(new FullScreenAd(FullScreenAd.Kind.Interstitial, shownCreative, _ =>
+        networks.Layer.Open(new FullScreenAd(FullScreenAd.Kind.Interstitial, shownCreative, _ =>
         {
             lock (gate) showing = false;
             networks.Worker.Post(() => Closed?.Invoke(this, EventArgs.Empty));
         }));
-        if (!opened) return;
-        lock (gate)
-        {
-            creative = null;
-            showing = true;
-        }
     }
 }
 
@@ -233,7 +238,7 @@ public sealed class RewardedVideoService
         });
     }
 
-    /// <summary>Plays the loaded video; nothing when none is loaded or another full-screen ad is up. Main thread.</summary>
+    /// <summary>Plays the loaded video, or after the full-screen ad that is up; nothing when none is loaded or one is playing or waiting. Main thread.</summary>
     public void Show()
     {
         HouseAdCreative shownCreative;
@@ -241,8 +246,10 @@ public sealed class RewardedVideoService
         {
             if (creative == null || showing) return;
             shownCreative = creative;
+            creative = null;
+            showing = true;
         }
-        var opened = networks.Layer.Open(new FullScreenAd(FullScreenAd.Kind.Video, shownCreative, ending =>
+        networks.Layer.Open(new FullScreenAd(FullScreenAd.Kind.Video, shownCreative, ending =>
         {
             lock (gate) showing = false;
             networks.Worker.Post(() =>
@@ -250,17 +257,10 @@ public sealed class RewardedVideoService
                 if (ending == AdEnding.Finished) Rewarded?.Invoke(this, new AdRewardEventArgs(RewardType, RewardAmount));
                 Closed?.Invoke(this, EventArgs.Empty);
             });
-        }));
-        if (!opened) return;
-        lock (gate)
-        {
-            creative = null;
-            showing = true;
-        }
-        networks.Worker.Post(() =>
+        }, opened: () => networks.Worker.Post(() =>
         {
             Opening?.Invoke(this, EventArgs.Empty);
             Started?.Invoke(this, EventArgs.Empty);
-        });
+        })));
     }
 }

@@ -22,13 +22,15 @@ public sealed class FullScreenAd
     const float Slack = 1e-3f;
 
     internal readonly Action<AdEnding> ended;
+    internal readonly Action? opened;
     internal float openedAt;
 
-    internal FullScreenAd(Kind kind, HouseAdCreative creative, Action<AdEnding> ended)
+    internal FullScreenAd(Kind kind, HouseAdCreative creative, Action<AdEnding> ended, Action? opened = null)
     {
         AdKind = kind;
         Creative = creative;
         this.ended = ended;
+        this.opened = opened;
     }
 
     public Kind AdKind { get; }
@@ -51,7 +53,12 @@ public sealed class FullScreenAd
 /// above everything. While a full-screen ad is up the game is suspended (its steps do not run, so it sees
 /// no input) and its time scale is 0; both come back when the ad ends.
 /// </summary>
-public sealed class HouseAdLayer : Component
+/// <remarks>
+/// A press that lands on an ad, a banner as much as a full-screen one, is the ad's: the game never sees
+/// it, not even its release after the ad has gone. While a full-screen ad is up the cursor is free and
+/// shown, so its close or skip button can always be reached.
+/// </remarks>
+public sealed class HouseAdLayer : Component, IPointerOwner
 {
     static readonly Color Backdrop = Color.Hex(0x101418, 0.96f);
     static readonly Color Shade = Color.Hex(0x000000, 0.35f);
@@ -64,9 +71,11 @@ public sealed class HouseAdLayer : Component
 
     readonly AdNetworks networks;
     readonly List<Banner> banners = [];
+    readonly Queue<FullScreenAd> waiting = new();
     FullScreenAd? current;
     float resumeScale = 1;
     bool pressedOnButton;
+    bool cursorWasLocked, cursorWasVisible;
 
     internal HouseAdLayer(AdNetworks networks) => this.networks = networks;
 
@@ -122,17 +131,40 @@ public sealed class HouseAdLayer : Component
 
     internal void Add(Banner banner) => banners.Add(banner);
 
-    /// <summary>Puts a full-screen ad up; false when one is up already.</summary>
-    internal bool Open(FullScreenAd ad)
+    /// <summary>A full-screen ad owns the whole window; a banner the card it shows.</summary>
+    public bool Owns(Vector2 pointer)
     {
-        if (current != null) return false;
+        if (networks == null) return false;
+        if (current != null) return true;
+        foreach (var banner in banners)
+            if (banner.IsVisible && Contains(BannerRect(banner, Runtime.Screen), pointer)) return true;
+        return false;
+    }
+
+    /// <summary>Full-screen ads asked for while another was up: each goes up in turn as the one before ends.</summary>
+    public int Waiting => waiting.Count;
+
+    /// <summary>Puts a full-screen ad up now, or after the ones already up or waiting.</summary>
+    internal void Open(FullScreenAd ad)
+    {
+        if (current != null) waiting.Enqueue(ad);
+        else PutUp(ad);
+    }
+
+    void PutUp(FullScreenAd ad)
+    {
         current = ad;
         ad.openedAt = Clock.UnscaledTime;
         pressedOnButton = false;
         resumeScale = Clock.TimeScale;
         Clock.TimeScale = 0;
         Runtime.SuspendedBy = this;
-        return true;
+        var screen = Runtime.Screen;
+        cursorWasLocked = screen.CursorLocked;
+        cursorWasVisible = screen.CursorVisible;
+        screen.CursorLocked = false;
+        screen.CursorVisible = true;
+        ad.opened?.Invoke();
     }
 
     void End(AdEnding ending)
@@ -141,15 +173,24 @@ public sealed class HouseAdLayer : Component
         current = null;
         if (Runtime.SuspendedBy == this) Runtime.SuspendedBy = null;
         Clock.TimeScale = resumeScale;
+        Runtime.Screen.CursorLocked = cursorWasLocked;
+        Runtime.Screen.CursorVisible = cursorWasVisible;
         ad.ended(ending);
+        if (waiting.Count > 0) PutUp(waiting.Dequeue());
     }
+
+    protected override void OnEnterWorld() => Runtime.Input.AddPointerOwner(this);
 
     // The game never stays frozen behind an ad that went away with its layer.
     protected override void OnLeaveWorld()
     {
+        Runtime.Input.RemovePointerOwner(this);
+        while (waiting.TryDequeue(out var ad)) ad.ended(NotWatched(ad));
         if (current == null) return;
-        End(current.AdKind == FullScreenAd.Kind.Video ? AdEnding.Skipped : AdEnding.Closed);
+        End(NotWatched(current));
     }
+
+    static AdEnding NotWatched(FullScreenAd ad) => ad.AdKind == FullScreenAd.Kind.Video ? AdEnding.Skipped : AdEnding.Closed;
 
     /// <summary>Ads are drawn above the game's own readouts, as an ad network's view sits above the game.</summary>
     public const int AdDepth = 1000;
@@ -195,9 +236,10 @@ public sealed class HouseAdLayer : Component
         }
         var button = ButtonRect(Runtime.Screen);
         var over = Contains(button, input.Pointer);
-        if (input.WentDown(PointerButton.Left)) pressedOnButton = over;
+        // The layer owns every press while it is up, so it reads the device's own.
+        if (input.DeviceWentDown(PointerButton.Left)) pressedOnButton = over;
         // A press and release on the button, so the click that ends the ad never reaches the game.
-        if (input.WentUp(PointerButton.Left) && pressedOnButton && over && (ad.CanClose || ad.CanSkip)) EndByPlayer(ad);
+        if (input.DeviceWentUp(PointerButton.Left) && pressedOnButton && over && (ad.CanClose || ad.CanSkip)) EndByPlayer(ad);
     }
 
     void EndByPlayer(FullScreenAd ad) => End(ad.AdKind == FullScreenAd.Kind.Video ? AdEnding.Skipped : AdEnding.Closed);

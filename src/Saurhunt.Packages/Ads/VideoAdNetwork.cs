@@ -76,8 +76,8 @@ public sealed class VideoAdNetwork
     }
 
     /// <summary>
-    /// Plays the placement (the default one when none is named). A placement that is not ready, or a show
-    /// while another full-screen ad is up, ends at once as <see cref="VideoResult.Failed"/>.
+    /// Plays the placement (the default one when none is named), at once or after the full-screen ad that
+    /// is up. A placement that is not ready ends at once as <see cref="VideoResult.Failed"/>.
     /// </summary>
     public void Show(string? placement = null, PlayOptions? options = null)
     {
@@ -86,17 +86,33 @@ public sealed class VideoAdNetwork
         HouseAdCreative? creative = null;
         if (p != null)
             lock (gate)
-                if (initialized && !p.Playing) creative = p.Creative;
-        if (p == null || creative == null || !networks.Layer.Open(new FullScreenAd(FullScreenAd.Kind.Video, creative, ending => Ended(p, ending, callback))))
+                if (initialized && !p.Playing && p.Creative != null)
+                {
+                    creative = p.Creative;
+                    p.Creative = null;
+                    p.Playing = true;
+                }
+        if (p == null || creative == null)
         {
             if (callback != null) networks.Worker.Post(() => callback(VideoResult.Failed));
             return;
         }
+        networks.Layer.Open(new FullScreenAd(FullScreenAd.Kind.Video, creative, ending => Ended(p, ending, callback)));
+    }
+
+    /// <summary>Why the placement has no video to play now, in words for the player; null when it is ready.</summary>
+    public string? WhyNotReady(string? placement = null)
+    {
+        if (!networks.Options.HouseAds) return "Videos are switched off.";
+        var p = Find(placement);
+        if (p == null) return "There is no such video.";
         lock (gate)
         {
-            p.Creative = null;
-            p.Playing = true;
+            if (!initialized || p.Loading) return "The video is still loading. Try again in a moment.";
+            if (p.Playing) return "A video is already playing.";
+            if (p.Creative == null) return "No video is available right now. Try again later.";
         }
+        return null;
     }
 
     void Ended(Placement p, AdEnding ending, Action<VideoResult>? callback)

@@ -5,12 +5,12 @@ namespace Saurhunt.Game.Tests.ads;
 [Collection("Game")]
 public class RewardedVideoTests
 {
-    public enum Ending { WatchedToTheEnd, Skipped, ShowFailed }
+    public enum Ending { WatchedToTheEnd, Skipped, AfterAnInterstitial }
 
     [Theory]
     [InlineData(Ending.WatchedToTheEnd, 1300, 1, "Watched full Video . Result was :: Finished")]
     [InlineData(Ending.Skipped, 800, 0, "No award given. Result was :: Skipped")]
-    [InlineData(Ending.ShowFailed, 800, 0, "No award given. Result was :: Failed")]
+    [InlineData(Ending.AfterAnInterstitial, 1300, 1, "Watched full Video . Result was :: Finished")]
     public void Only_a_finished_Quillet_video_pays_500_and_reloads_the_scene(Ending ending, int coins, int reloads, string line)
     {
         using var world = new AdsWorld().Start(0);
@@ -19,7 +19,7 @@ public class RewardedVideoTests
         var ads = world.Manager;
         var built = SceneMark.built;
 
-        if (ending == Ending.ShowFailed) ads.ShowInterstitail(); // the screen is taken, so the video cannot play
+        if (ending == Ending.AfterAnInterstitial) ads.ShowInterstitail(); // the screen is taken: the video waits its turn
         ads.ShowRewardedQuilletADS();
         switch (ending)
         {
@@ -29,6 +29,12 @@ public class RewardedVideoTests
             case Ending.Skipped:
                 world.StepSeconds(FullScreenAd.SkipAfterSeconds);
                 Assert.True(world.Layer.Skip());
+                break;
+            case Ending.AfterAnInterstitial:
+                Assert.Equal((FullScreenAd.Kind.Interstitial, 1), (world.Layer.Current?.AdKind, world.Layer.Waiting));
+                world.StepSeconds(Interstitial.CloseAfterSeconds + 0.1f); // nobody at the window: it closes by itself
+                Assert.Equal(FullScreenAd.Kind.Video, world.Layer.Current?.AdKind);
+                world.StepSeconds(FullScreenAd.VideoSeconds);
                 break;
         }
         world.Settle();

@@ -277,6 +277,44 @@ public class LevelCommandsTests
     }
 
     [Fact]
+    public void The_guns_crosshair_bars_are_not_drawn_over_the_pause_and_result_panels()
+    {
+        using var run = new LevelRun(1, frameSeconds: 0.05f);
+        var m = run.Manager;
+        var screen = run.Runtime.Screen;
+        screen.Resized(1280, 720, false);
+        // The bars are textures about the middle of the screen, drawn by the gun in the GUI pass.
+        bool BarsDrawn() => run.Runtime.Gui.Commands.Any(c => c.Kind == Engine.Interface.Gui.Kind.Texture && Math.Min(c.Rect.Width, c.Rect.Height) <= 12
+            && MathF.Abs(c.Rect.X + c.Rect.Width / 2 - screen.Width / 2) < 150 && MathF.Abs(c.Rect.Y + c.Rect.Height / 2 - screen.Height / 2) < 150);
+        run.Step(2);
+        Assert.True(BarsDrawn(), "the test shows nothing: no bars in play");
+
+        m.Puse();
+        run.Step(2);
+        Assert.False(BarsDrawn());
+        m.Resume();
+        run.Step(2);
+        Assert.True(BarsDrawn());
+
+        run.Kill(3);
+        run.Seconds(2);
+        Assert.True(m.completePanel!.ActiveSelf);
+        Assert.False(BarsDrawn());
+        m.Restart();
+        run.Step(3);
+        Assert.True(BarsDrawn()); // the cover went with its level
+    }
+
+    [Fact]
+    public void More_games_on_the_pause_panel_opens_the_publishers_page_as_the_menu_does()
+    {
+        using var run = new LevelRun(1);
+        run.Manager.Puse();
+        Press(run.Manager.Pusepanal!, "More Games");
+        Assert.Equal([(string)GameSettings.Schema().Find(Saurhunt.Game.menus.MenuLinks.PublisherAddress)!.DefaultValue], run.Services.Opened);
+    }
+
+    [Fact]
     public void The_screen_buttons_run_the_level_commands()
     {
         using var run = new LevelRun(2, sniper: true, frameSeconds: 0.05f);

@@ -170,7 +170,7 @@ public class LevelProgressTests
     }
 
     [Fact]
-    public void A_sniper_countdown_that_runs_out_switches_the_player_off_and_shows_the_fail_panel_later()
+    public void A_sniper_countdown_that_runs_out_switches_the_player_off_shows_the_fail_panel_later_and_reads_0()
     {
         using var run = new LevelRun(6, sniper: true, frameSeconds: 0.05f);
         var m = run.Manager;
@@ -189,7 +189,8 @@ public class LevelProgressTests
         run.Kill(); // target 1, but the outcome is latched
         run.Seconds(1);
         Assert.Equal(0, run.Coins);
-        Assert.StartsWith("-", m.timeText.text); // nothing stops the countdown
+        Assert.True(m.timer < 0); // nothing stops the countdown, but its readout stops at 0
+        Assert.Equal("0", m.timeText.text);
     }
 
     [Theory]

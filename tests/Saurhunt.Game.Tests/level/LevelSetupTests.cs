@@ -55,16 +55,18 @@ public class LevelSetupTests
         Assert.Equal(sniper ? [level - 1] : [], shown);
     }
 
-    // The notice reads the last normal level chosen, in either mode, and the gun chosen in the shop.
+    // The notice reads the normal level and the gun chosen in the shop; sniper mode plays its own rifle
+    // whatever the shop holds, so it never suggests a change.
     [Theory]
     [InlineData(false, 3, 0, true)]
     [InlineData(false, 6, 0, true)]
     [InlineData(false, 8, 0, true)]
-    [InlineData(true, 3, 0, true)]
+    [InlineData(true, 3, 0, false)]
+    [InlineData(true, 8, 0, false)]
     [InlineData(false, 3, 2, false)]
     [InlineData(false, 4, 0, false)]
     [InlineData(true, 5, 0, false)]
-    public void The_gun_notice_shows_three_seconds_in_on_levels_3_6_and_8_with_the_free_gun(bool sniper, int lastNormalLevel, int gun, bool shown)
+    public void The_gun_notice_shows_three_seconds_in_on_normal_levels_3_6_and_8_with_the_free_gun(bool sniper, int lastNormalLevel, int gun, bool shown)
     {
         using var run = new LevelRun(sniper ? 2 : lastNormalLevel, sniper, gun, frameSeconds: 0.05f, lastNormalLevel: lastNormalLevel);
         var notice = run.Manager.SwitchGunPanal!;
@@ -110,5 +112,30 @@ public class LevelSetupTests
         var warning = Assert.Single(run.Log.Recent(), l => l.Level == LogLevel.Warning && l.Text.Contains("cannot be played"));
         Assert.Contains(named, warning.Text);
         Assert.Equal(0, run.Coins);
+    }
+
+    [Fact]
+    public void Every_prompt_text_wraps_inside_its_panel()
+    {
+        using var run = new LevelRun(1, sniper: true);
+        var ui = Engine.Interface.UiSystem.Of(run.Runtime);
+        for (var level = 1; level <= 10; level++)
+        {
+            var prompt = run.Manager.InstractionPanel[level - 1]!;
+            prompt.SetActive(true);
+            var panel = prompt.GetComponent<Engine.Interface.UiRect>()!;
+            var text = prompt.Transform.Find("Text")!.SceneObject.GetComponent<Engine.Interface.Label>()!;
+            ui.Layout(1280, 720);
+            var box = text.GetComponent<Engine.Interface.UiRect>()!.ScreenRect;
+            var outer = panel.ScreenRect;
+            Assert.True(box.X >= outer.X && box.X + box.Width <= outer.X + outer.Width && box.Y >= outer.Y && box.Y + box.Height <= outer.Y + outer.Height);
+
+            var item = Assert.Single(ui.DrawList, d => d.Text != null && d.Text.Replace("\n", " ", StringComparison.Ordinal) == text.text);
+            var lines = item.Text!.Split('\n');
+            Assert.True(text.font.Measure(text.text, item.FontSize) > box.Width, $"prompt {level} needs no wrapping: the test shows nothing");
+            Assert.All(lines, line => Assert.True(text.font.Measure(line, item.FontSize) <= box.Width, $"prompt {level}: \"{line}\" runs past its panel"));
+            Assert.True(lines.Length * (item.FontSize + 2) <= box.Height, $"prompt {level} is {lines.Length} lines, too tall for its panel");
+            prompt.SetActive(false);
+        }
     }
 }

@@ -65,6 +65,54 @@ public class LevelChoiceTests
         Assert.Equal((false, 1, 2), (MenuMain.newmode, MenuMain.currentLevel, MenuMain.SniperModeCurrentLevel));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_interstitial_asked_for_at_a_level_button_shows_over_the_loading_panel_alone_also_when_it_arrives_late(bool sniper)
+    {
+        using var world = new MenuWorld(p => p.SetInt("Gun1", 1)).Boot(); // no ad loaded yet
+        var m = world.Menu;
+        world.Press(m.mainPanel, "Play");
+        if (sniper) world.Press(m.ModesSelection, "SniperMode");
+        else
+        {
+            world.Press(m.ModesSelection, "Hunt");
+            world.Press(m.GunSelectionPanel, "NextBtn");
+        }
+
+        world.Press(sniper ? m.SniperModeLevelSelction : m.LevelSelectionPanel, "Level 1");
+        Assert.Equal("loading", world.Showing());
+        Assert.Null(world.Layer.Current);
+        world.Host.StepSeconds(1); // past the half second: the load waits for the ad on its way
+        Assert.Equal(GameScenes.Menu, world.Runtime.Scenes.ActiveIndex);
+
+        world.CompleteAdLoads();
+        Assert.Equal(FullScreenAd.Kind.Interstitial, world.Layer.Current?.AdKind);
+        Assert.Equal("loading", world.Showing());
+        world.Host.StepSeconds(Interstitial.CloseAfterSeconds + 0.6f);
+        Assert.Equal(GameScenes.GamePlay, world.Runtime.Scenes.ActiveIndex);
+    }
+
+    [Fact]
+    public void An_interstitial_that_never_comes_is_given_up_and_never_pops_up_in_the_level()
+    {
+        using var world = new MenuWorld().Boot();
+        var m = world.Menu;
+        m.playMain();
+        m.playMain();
+        m.playMain();
+        world.Press(m.LevelSelectionPanel, "Level 1");
+        Assert.Equal("loading", world.Showing());
+        Assert.True(Game.ads.AdsManager.Instance!.InterstitialPending);
+        world.Host.StepSeconds(5f); // it is waited for a few seconds, then given up
+        Assert.Equal(GameScenes.GamePlay, world.Runtime.Scenes.ActiveIndex);
+
+        world.CompleteAdLoads();
+        world.Host.Step(3);
+        Assert.Null(world.Layer.Current);
+        Assert.False(Game.ads.AdsManager.Instance!.InterstitialPending);
+    }
+
     [Fact]
     public void A_locked_level_button_takes_no_press()
     {

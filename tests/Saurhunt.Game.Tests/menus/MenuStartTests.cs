@@ -32,7 +32,7 @@ public class MenuStartTests
     }
 
     [Fact]
-    public void A_returning_player_keeps_a_stored_0_coins_and_starts_the_run_with_the_ad_counter_at_0()
+    public void A_returning_player_keeps_a_stored_0_coins_and_sound_off_and_starts_the_run_with_the_ad_counter_at_0()
     {
         using var world = new MenuWorld(p =>
         {
@@ -43,9 +43,10 @@ public class MenuStartTests
 
         Assert.Equal(0, world.Coins);
         Assert.Equal(0, world.Prefs.GetInt("Ads"));
-        Assert.Equal(1, world.Prefs.GetInt("Sounds"));
-        // "Sounds" held 0, and the button still shows sound on, as what is now stored says.
-        Assert.Same(world.Menu.SoundOn, world.Menu.SoundBtn.GetComponent<Engine.Interface.Image>()!.sprite);
+        // A stored 0 stays off, and the button shows it.
+        Assert.Equal(0, world.Prefs.GetInt("Sounds"));
+        Assert.False(Engine.Audio.AudioSwitches.Effects);
+        Assert.Same(world.Menu.SoundOff, world.Menu.SoundBtn.GetComponent<Engine.Interface.Image>()!.sprite);
         Assert.All(new[] { world.Menu.Coins, world.Menu.startMenuCoins, world.Menu.ModesCoin, world.Menu.SniperLevelCoin, world.Menu.FreeModeCoin, world.Menu.GunSelectionCoin },
             l => Assert.Equal("0", l.text));
     }
@@ -67,16 +68,21 @@ public class MenuStartTests
         Assert.Equal(Enumerable.Range(0, 10).Select(i => i < normalOpen), menu.LevelsButton.Select(b => b.interactable));
         Assert.Equal(Enumerable.Range(0, 10).Select(i => i < sniperOpen), menu.SniperLevelButton.Select(b => b.interactable));
 
-        // A locked button shows its lock instead of its number.
+        // A locked button shows its lock beside its number, which stays in view.
         menu.playMain();
         menu.playMain();
         menu.playMain();
         world.Host.Step();
         var first = menu.LevelsButton[0].SceneObject;
         var second = menu.LevelsButton[1].SceneObject;
-        Assert.True(MenuWorld.Find(first, "Number").ActiveSelf);
         Assert.False(MenuWorld.Find(first, "Lock").ActiveSelf);
         Assert.Equal(normalOpen < 2, MenuWorld.Find(second, "Lock").ActiveSelf);
+        var ui = Engine.Interface.UiSystem.Of(world.Runtime);
+        ui.Layout(1280, 720);
+        Assert.Contains(ui.DrawList, d => d.Text == "2");
+        var number = MenuWorld.Find(second, "Number").GetComponent<Engine.Interface.UiRect>()!.ScreenRect;
+        var padlock = MenuWorld.Find(second, "Lock").GetComponent<Engine.Interface.UiRect>()!.ScreenRect;
+        Assert.True(padlock.Y + padlock.Height <= number.Y || padlock.X >= number.X + number.Width * 0.5f + 40, "the padlock hides the number");
     }
 
     [Theory]

@@ -26,13 +26,14 @@ internal sealed class MenuWorld : IDisposable
     public readonly RecordingServices Services;
     public readonly AdNetworks Ads;
 
-    public MenuWorld(Action<PreferenceStore>? prefs = null, Settings? settings = null)
+    public MenuWorld(Action<PreferenceStore>? prefs = null, Settings? settings = null, string? storeFolder = null, AdNetworkOptions? adOptions = null)
     {
         ResetStatics();
         var log = Log.Memory();
         Services = new RecordingServices(log);
-        Runtime = new Runtime(log, PreferenceStore.InMemory(), Services, settings ?? Settings.Load(null, GameSettings.Schema(), log));
-        Ads = AdNetworks.Install(Runtime, new AdNetworkOptions { ManualTime = true });
+        var store = storeFolder == null ? PreferenceStore.InMemory() : PreferenceStore.Open(storeFolder, log);
+        Runtime = new Runtime(log, store, Services, settings ?? Settings.Load(null, GameSettings.Schema(), log));
+        Ads = AdNetworks.Install(Runtime, adOptions ?? new AdNetworkOptions { ManualTime = true });
         Host = new HeadlessHost(Runtime, 0.1f);
         GameScenes.Register(Runtime.Scenes);
         prefs?.Invoke(Runtime.Prefs);
@@ -45,6 +46,7 @@ internal sealed class MenuWorld : IDisposable
         MenuMain.Dinogen = false;
         adInitialize.initializeOnce = true;
         AudioListener.Volume = 1;
+        AudioSwitches.Effects = AudioSwitches.Music = true;
     }
 
     /// <summary>Starts at the boot scene and waits its five seconds, so the menu is up with the run's ads.</summary>

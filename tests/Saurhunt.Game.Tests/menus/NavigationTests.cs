@@ -155,7 +155,7 @@ public class NavigationTests
         m.SniperModeLevels();
         m.Sniperlevelselection(1);
         world.Host.TapKey(Engine.Input.Key.Escape);
-        Assert.Equal("sniper loading", world.Showing());
+        Assert.Equal("loading", world.Showing());
     }
 
     /// <summary>The one page that is on.</summary>

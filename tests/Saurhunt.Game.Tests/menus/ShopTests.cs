@@ -23,8 +23,8 @@ public class ShopTests
     [InlineData("Next Next Next Next Next Next", 4, 4, 4000)]
     [InlineData("Next Next Next Next Prev Prev Prev Prev Prev", 0, 0, 0)]
     [InlineData("SelectGun", 1, 0, 0)]
-    [InlineData("SelectGun Next", 2, 2, 1000)]
-    public void Stepping_through_the_showcase_moves_the_price_1000_a_gun_and_stops_at_both_ends(string steps, int shown, int index, int priceRise)
+    [InlineData("SelectGun Next", 2, 2, 2000)]
+    public void Stepping_through_the_showcase_prices_gun_k_at_1000_k_above_gun_0_and_stops_at_both_ends(string steps, int shown, int index, int priceRise)
     {
         using var world = OpenShop();
         var m = world.Menu;
@@ -37,6 +37,55 @@ public class ShopTests
         Assert.Equal((index, index), (m.GunActive, MenuMain.SelectedGun));
         Assert.Equal(MenuScene.StartingPrice + priceRise, m.Price);
         Assert.Equal(m.Price.ToString(System.Globalization.CultureInfo.InvariantCulture), m.pricegun.text);
+    }
+
+    // Each step with what the shop holds after it: gun shown, gun chosen, price, coins. Peek ("SelectGun")
+    // shows the next gun as a preview; "Buy" presses the buy button when it is up, else calls the handler.
+    [Theory]
+    [InlineData("SelectGun Prev SelectGun Prev Buy", "1 0 500 10000|0 0 500 10000|1 0 500 10000|0 0 500 10000|0 0 500 10000")]
+    [InlineData("Next SelectGun Prev Prev Buy", "1 1 1500 10000|2 1 1500 10000|1 1 1500 10000|0 0 500 10000|0 0 500 10000")]
+    [InlineData("SelectGun Next Buy Buy", "1 0 500 10000|2 2 2500 10000|2 2 2500 7500|2 2 2500 7500")]
+    [InlineData("Next SelectGun Buy Prev Buy", "1 1 1500 10000|2 1 1500 10000|2 1 1500 10000|1 1 1500 10000|1 1 1500 8500")]
+    [InlineData("Next Next Next Next Buy Prev Prev Prev Prev SelectGun Buy",
+        "1 1 1500 10000|2 2 2500 10000|3 3 3500 10000|4 4 4500 10000|4 4 4500 5500|3 3 3500 5500|2 2 2500 5500|1 1 1500 5500|0 0 500 5500|1 0 500 5500|1 0 500 5500")]
+    public void The_price_is_always_the_chosen_guns_and_no_order_of_presses_pays_the_player(string steps, string after)
+    {
+        using var world = OpenShop(p => p.SetInt("TotalCoins", 10000));
+        var m = world.Menu;
+        var seen = new List<string>();
+        var coins = world.Coins;
+        foreach (var step in steps.Split(' '))
+        {
+            if (step != "Buy") world.Press(m.GunSelectionPanel, step);
+            else if (m.BuyBtn.ActiveSelf) world.Press(m.GunSelectionPanel, "BuyBtn");
+            else m.BuyGun();
+            world.Host.Step();
+            seen.Add($"{ShownGun(m)} {m.GunActive} {m.Price} {world.Coins}");
+            Assert.True(world.Coins <= coins, "a press raised the coins");
+            coins = world.Coins;
+            // A preview offers neither buying nor going on, and says it is one.
+            Assert.Equal(ShownGun(m) != m.GunActive, m.IsPreviewing);
+            Assert.Equal(m.IsPreviewing, MenuWorld.Find(m.GunSelectionPanel, "Preview Note").ActiveSelf);
+            Assert.Equal(m.IsPreviewing, MenuWorld.Find(m.GunSelectionPanel, "Gun Name").GetComponent<Engine.Interface.Label>()!.text.StartsWith(ShowcaseCaption.PreviewPrefix, StringComparison.Ordinal));
+            if (m.IsPreviewing) Assert.False(m.BuyBtn.ActiveSelf || m.NextBtn.ActiveSelf || m.Lock.ActiveSelf);
+        }
+        Assert.Equal(after.Split('|'), seen);
+    }
+
+    [Fact]
+    public void Nothing_is_sold_at_a_price_of_0_or_less()
+    {
+        using var world = OpenShop(p => p.SetInt("TotalCoins", 100));
+        var m = world.Menu;
+        world.Press(m.GunSelectionPanel, "Next");
+        foreach (var price in new[] { 0, -500 })
+        {
+            m.Price = price;
+            world.Host.Step();
+            Assert.False(m.BuyBtn.GetComponent<Engine.Interface.Button>()!.interactable);
+            m.BuyGun();
+            Assert.Equal((100, 0), (world.Coins, world.Prefs.GetInt("Gun1")));
+        }
     }
 
     [Fact]

@@ -197,22 +197,67 @@ public class DisplayAdNetworkTests
     }
 
     [Fact]
-    public void A_second_full_screen_ad_waits_its_turn()
+    public void A_show_asked_for_while_another_full_screen_ad_is_up_waits_for_it_and_then_goes_up()
     {
         using var world = new AdWorld();
         var first = world.Ads.Display.CreateInterstitial("a");
         var second = world.Ads.Display.CreateInterstitial("b");
         first.Load(new AdRequest());
         second.Load(new AdRequest());
+        world.Ads.Video.Initialize("1234567", testMode: false);
         world.CompleteLoads();
+        world.CompleteLoads();
+        var results = new List<VideoResult>();
 
         first.Show();
         second.Show();
-        Assert.True(second.IsLoaded); // refused while the first is up, so it keeps its ad
-        world.StepSeconds(Interstitial.CloseAfterSeconds);
-        second.Show();
-        Assert.False(second.IsLoaded);
-        Assert.NotNull(world.Layer.Current);
+        world.Ads.Video.Show(VideoAdNetwork.RewardedPlacement, new PlayOptions { OnResult = r => { lock (results) results.Add(r); } });
+        Assert.Equal((FullScreenAd.Kind.Interstitial, 2), (world.Layer.Current!.AdKind, world.Layer.Waiting));
+        Assert.False(second.IsLoaded); // taken for its turn, not refused
+
+        var shown = new List<FullScreenAd.Kind>();
+        FullScreenAd? last = null;
+        for (var i = 0; i < 200 && world.Layer.Current is { } ad; i++)
+        {
+            if (!ReferenceEquals(ad, last)) shown.Add(ad.AdKind);
+            last = ad;
+            world.Step();
+        }
+        Assert.Equal([FullScreenAd.Kind.Interstitial, FullScreenAd.Kind.Interstitial, FullScreenAd.Kind.Video], shown);
+        Assert.True(world.Ads.Worker.WaitIdle(TimeSpan.FromSeconds(10)));
+        lock (results) Assert.Equal([VideoResult.Finished], results);
+        Assert.Equal(1, world.Runtime.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void A_press_on_an_ad_is_the_ads_even_when_it_is_let_go_after_the_ad_has_gone_and_the_cursor_is_free_meanwhile()
+    {
+        using var world = new AdWorld(new AdNetworkOptions { ManualTime = true, Unattended = false });
+        var ad = world.Ads.Display.CreateInterstitial("unit");
+        ad.Load(new AdRequest());
+        world.CompleteLoads();
+        var screen = world.Runtime.Screen;
+        screen.CursorLocked = true;
+        screen.CursorVisible = false;
+        var input = world.Runtime.Input;
+
+        ad.Show();
+        Assert.Equal((false, true), (screen.CursorLocked, screen.CursorVisible));
+        world.Host.MovePointer(new Vector2(600, 300));
+        world.Host.ButtonDown(); // on the ad's body, and held
+        world.StepSeconds(Interstitial.CloseAfterSeconds + 0.5f);
+        world.Host.TapKey(Engine.Input.Key.Escape); // closed while the press goes on
+        Assert.Null(world.Layer.Current);
+        Assert.Equal((true, false), (screen.CursorLocked, screen.CursorVisible));
+
+        world.Step();
+        Assert.False(input.IsHeld(Engine.Input.PointerButton.Left) || input.GetButton("Fire1"));
+        world.Host.ButtonUp();
+        world.Step();
+        Assert.False(input.WentUp(Engine.Input.PointerButton.Left));
+        world.Host.ButtonDown(); // the next press is the game's again
+        world.Step();
+        Assert.True(input.WentDown(Engine.Input.PointerButton.Left));
     }
 }
 

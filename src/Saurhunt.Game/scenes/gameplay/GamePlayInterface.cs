@@ -32,6 +32,8 @@ internal sealed class GamePlayInterface
 
     static readonly Color Gold = Color.Hex(0xF2C14E);
     static readonly Color Red = Color.Hex(0xA8322D);
+    // Nearly opaque, as the menu's cards are, so nothing of the aim shows through a panel.
+    static readonly Color Card = new(0.07f, 0.09f, 0.08f, 0.94f);
 
     public GamePlayInterface(GamManager manager, float countdown)
     {
@@ -126,6 +128,7 @@ internal sealed class GamePlayInterface
     static Panel ResultPanel(SceneObject canvas, string name, string title, Color accent)
     {
         var panel = Panel.Create(canvas, name, Anchor.Center, Vector2.Zero, new Vector2(620, 430));
+        panel.color = Card;
         panel.SceneObject.SetActive(false);
         var heading = Label.Create(panel.SceneObject, "Title", title, 40, Anchor.Top, new Vector2(0, -22), new Vector2(580, 60));
         heading.font = Font.Bold;
@@ -199,13 +202,14 @@ internal sealed class GamePlayInterface
         resume.color = Color.Hex(0x3C8C3F);
         resume.focusFirst = true;
         Action(panel, "Rate Us", "Rate us", 0, 3, 0, manager, nameof(GamManager.RateUs));
-        Action(panel, "More Games", "More games", 1, 3, 0, manager, nameof(GamManager.GameAdvertisement));
+        Action(panel, "More Games", "More games", 1, 3, 0, manager, nameof(GamManager.more));
         Action(panel, "Change Gun", "Change gun", 2, 3, 0, manager, nameof(GamManager.WeaponSelection));
     }
 
     void GunNotice(GamManager manager)
     {
         var panel = Panel.Create(Canvas, "SwitchGunPanal", Anchor.Center, new Vector2(0, 40), new Vector2(560, 250));
+        panel.color = Card;
         SwitchGunPanal = panel.SceneObject;
         SwitchGunPanal.SetActive(false);
         var title = Label.Create(SwitchGunPanal, "Title", "NEED MORE POWER?", 30, Anchor.Top, new Vector2(0, -18), new Vector2(520, 48));
@@ -222,12 +226,13 @@ internal sealed class GamePlayInterface
     SceneObject Prompt(GamManager manager, int level, float countdown)
     {
         var panel = Panel.Create(Canvas, $"InstractionPanel {level}", Anchor.Center, new Vector2(0, 20), new Vector2(600, 300));
+        panel.color = Card;
         var o = panel.SceneObject;
         o.SetActive(false);
         var title = Label.Create(o, "Title", $"SNIPER MISSION {level}", 34, Anchor.Top, new Vector2(0, -20), new Vector2(560, 54));
         title.font = Font.Bold;
         title.color = Gold;
-        Label.Create(o, "Text", PromptText(level, countdown), 22, Anchor.Center, new Vector2(0, 14), new Vector2(540, 110));
+        Label.Create(o, "Text", PromptText(level, countdown), 22, Anchor.Center, new Vector2(0, 14), new Vector2(540, 110)).wrap = true;
         Button.Create(o, "Start", "Start", Anchor.Bottom, new Vector2(0, 26), new Vector2(200, 60), 26)
             .Bind(manager, nameof(GamManager.GameStart)).color = Color.Hex(0x3C8C3F);
         return o;

@@ -2,7 +2,6 @@ using Saurhunt.Engine.Core;
 using Saurhunt.Engine.Rendering;
 using Saurhunt.Game.art.dinosaurs;
 using Saurhunt.Game.level;
-
 using Saurhunt.Game.menus;
 
 namespace Saurhunt.Game.scenes.gameplay;
@@ -18,6 +17,7 @@ public static class GamePlayScene
 
     public static void Build(Runtime runtime)
     {
+        SoundSwitch.Apply(runtime.Prefs);
         LevelGuns.Apply();
 
         var manager = new GamManager();

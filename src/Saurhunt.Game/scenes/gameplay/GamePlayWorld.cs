@@ -1,3 +1,4 @@
+using Saurhunt.Engine.Audio;
 using System.Numerics;
 using Saurhunt.Engine.Core;
 using Saurhunt.Engine.Rendering;
@@ -93,6 +94,8 @@ internal static class GamePlayWorld
         // The emitter looks along its forward axis: point it at the ground.
         o.Transform.LocalRotation = Rotations.FromEuler(90, 0, 0);
         o.AddComponent(new FollowTarget { target = follow, offset = new Vector3(0, 18, 0) });
+        // Its patter is the level's ambience, heard the same everywhere, and goes with the music switch.
+        o.AddComponent(new AudioSource { clip = SoundBank.RainLoop, loop = true, playOnAwake = true, volume = 0.3f * MathF.Min(1, strength), group = AudioGroup.Music });
         return o;
     }
 

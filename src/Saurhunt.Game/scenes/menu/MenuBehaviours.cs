@@ -7,7 +7,7 @@ using Saurhunt.Game.menus;
 
 namespace Saurhunt.Game.scenes.menu;
 
-/// <summary>A level button that cannot be pressed shows a lock instead of its number.</summary>
+/// <summary>A level button that cannot be pressed shows a lock (beside its number, when it has no <see cref="unlocked"/> look).</summary>
 public sealed class LockedLook : Component
 {
     public Button? button;
@@ -36,21 +36,32 @@ public sealed class PageDots : Component
     }
 }
 
-/// <summary>Names the showcase gun that is showing.</summary>
+/// <summary>
+/// Names the showcase gun that is showing. A preview (a gun shown that is not the one chosen) says so
+/// in its name and puts up a note in place of the buy and continue buttons, which the menu takes away.
+/// </summary>
 public sealed class ShowcaseCaption : Component
 {
+    public const string PreviewPrefix = "PREVIEW · ";
+
     public SceneObject[] guns = [];
     public string[] names = [];
     public Label? label;
+    public MenuMain? menu;
+    public SceneObject? previewNote;
     int shown = -1;
+    bool previewing;
 
     protected override void OnLateFrame()
     {
+        var preview = menu?.IsPreviewing ?? false;
+        previewNote?.SetActive(preview);
         for (var i = 0; i < guns.Length; i++)
         {
             if (!guns[i].ActiveSelf) continue;
-            if (i != shown && i < names.Length) label!.text = names[i];
+            if ((i != shown || preview != previewing) && i < names.Length) label!.text = preview ? PreviewPrefix + names[i] : names[i];
             shown = i;
+            previewing = preview;
             return;
         }
     }
@@ -117,5 +128,5 @@ public sealed class AffordableLook : Component
     public Button? button;
     public MenuMain? menu;
 
-    protected override void OnLateFrame() => button!.interactable = Runtime.Prefs.GetInt(MenuMain.CoinsKey) >= menu!.Price;
+    protected override void OnLateFrame() => button!.interactable = menu!.Price > 0 && Runtime.Prefs.GetInt(MenuMain.CoinsKey) >= menu.Price;
 }

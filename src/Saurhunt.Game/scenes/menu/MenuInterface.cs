@@ -188,11 +188,12 @@ internal sealed class MenuInterface
         var number = Label.Create(o, "Number", level.ToString(CultureInfo.InvariantCulture), 84, Anchor.Center, new Vector2(0, 6), new Vector2(170, 110));
         number.font = Font.Bold;
         number.color = Cream;
-        var padlock = Image.Create(o, "Lock", Icons.Lock, Anchor.Center, new Vector2(0, 6), new Vector2(74, 74));
+        // In the corner, so the number of a level still to be won stays in view.
+        var padlock = Image.Create(o, "Lock", Icons.Lock, Anchor.TopRight, new Vector2(-12, -12), new Vector2(40, 40));
         padlock.raycastTarget = false;
         padlock.SceneObject.SetActive(false);
         Label.Create(o, "Goal", caption, 17, Anchor.Bottom, new Vector2(0, 22), new Vector2(180, 28)).color = Muted;
-        o.AddComponent(new LockedLook { button = button, unlocked = number.SceneObject, locked = padlock.SceneObject });
+        o.AddComponent(new LockedLook { button = button, locked = padlock.SceneObject });
         return button;
     }
 
@@ -228,14 +229,19 @@ internal sealed class MenuInterface
         name.font = Font.Bold;
         name.color = Cream;
         name.shadow = true;
-        panel.AddComponent(new ShowcaseCaption { guns = guns, names = art.guns.GunModels.Names, label = name });
+        var note = Panel.Create(panel, "Preview Note", Anchor.Bottom, new Vector2(0, 62), new Vector2(620, 74));
+        note.color = Badge;
+        note.raycastTarget = false;
+        Caption(note.SceneObject, "Only a look: press Prev or Next to choose a gun.", 22, Vector2.Zero, new Vector2(600, 40)).color = Gold;
+        note.SceneObject.SetActive(false);
+        panel.AddComponent(new ShowcaseCaption { guns = guns, names = art.guns.GunModels.Names, label = name, menu = menu, previewNote = note.SceneObject });
         var help = Label.Create(panel, "Help", "Drag to turn it  ·  mouse wheel to zoom", 17, Anchor.Top, new Vector2(0, -148), new Vector2(600, 26));
         help.color = Muted;
         help.shadow = true;
 
         Arrow(panel, "Prev", MenuArt.ChevronLeft, Anchor.Left, new Vector2(60, 10)).Bind(menu, nameof(MenuMain.GunSelectBtn), "Prev");
         Arrow(panel, "Next", MenuArt.ChevronRight, Anchor.Right, new Vector2(-60, 10)).Bind(menu, nameof(MenuMain.GunSelectBtn), "Next");
-        // Shows the next gun while the price, the lock and the choice stay with the one before: a look ahead.
+        // Shows the next gun while the choice and its price stay with the one before: a look ahead, marked as one.
         var peek = Button.Create(panel, "SelectGun", "PEEK NEXT", Anchor.Right, new Vector2(-44, -62), new Vector2(112, 38), 15);
         peek.color = new Color(0.2f, 0.24f, 0.22f, 0.9f);
         peek.Bind(menu, nameof(MenuMain.GunSelectBtn), "SelectGun");
@@ -280,15 +286,10 @@ internal sealed class MenuInterface
         title.font = Font.Bold;
         title.color = Gold;
 
+        // The menu's start shows the state in force on both switches.
         Switch(card, "Sound", "SOUND", -88, nameof(MenuMain.SoundsFtn), Icons.SoundOn, out menu.SoundBtn, out menu.On, out menu.Off);
-        // The menu's start always leaves the stored state at sound on.
-        menu.On.SetActive(true);
-        menu.Off.SetActive(false);
         var music = Switch(card, "Music", "MUSIC", -178, nameof(MenuMain.Music), MenuArt.MusicOn, out _, out menu.musOn, out menu.musOff);
         menu.MusicBtn = music.SceneObject;
-        var audible = AudioListener.Volume > 0;
-        menu.musOn.SetActive(audible);
-        menu.musOff.SetActive(!audible);
 
         var links = Label.Create(card, "Links", "MORE", 18, Anchor.Top, new Vector2(0, -274), new Vector2(300, 28));
         links.color = Gold;

@@ -42,7 +42,7 @@ public static class DesktopSettings
     {
         ArgumentNullException.ThrowIfNull(schema);
         schema.Add(SettingEntry.String(WindowSize, "1280x720", "the window's size as WIDTHxHEIGHT when not in full screen (--size overrides it for one run)",
-            v => TryParseSize(v, out _, out _) ? null : "it is not WIDTHxHEIGHT with both from 320 to 16384"));
+            v => TryParseSize(v, out _, out _) ? null : $"it is not WIDTHxHEIGHT of at least {WindowHost.MinWidth}x{WindowHost.MinHeight} and at most 16384x16384"));
         schema.Add(SettingEntry.Bool(FullScreen, false, "start in full screen; F11 switches at any time (--fullscreen overrides it for one run)"));
         schema.Add(SettingEntry.Bool(VSync, true, "wait for the display's refresh before showing a frame, where the driver allows it"));
         schema.Add(SettingEntry.Int(FrameRateLimit, DisplayRate,
@@ -73,7 +73,7 @@ public static class DesktopSettings
         MasterVolume, EffectsVolume, MusicVolume, OnScreenControls,
     ];
 
-    /// <summary>Reads WIDTHxHEIGHT, both whole numbers up to 16384 and at least the smallest window the settings allow (or <paramref name="least"/>).</summary>
+    /// <summary>Reads WIDTHxHEIGHT, both whole numbers up to 16384 and at least the smallest window the interface is laid out for (or <paramref name="least"/> each).</summary>
     public static bool TryParseSize(string? text, out int width, out int height, int least = 0)
     {
         width = height = 0;
@@ -81,7 +81,8 @@ public static class DesktopSettings
         return parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width >= (least > 0 ? least : 320) && height >= (least > 0 ? least : 240) && width <= 16384 && height <= 16384;
+            && width >= (least > 0 ? least : WindowHost.MinWidth) && height >= (least > 0 ? least : WindowHost.MinHeight)
+            && width <= 16384 && height <= 16384;
     }
 
     public static string SizeText(int width, int height) => string.Create(CultureInfo.InvariantCulture, $"{width}x{height}");

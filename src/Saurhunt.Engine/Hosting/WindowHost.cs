@@ -63,7 +63,7 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>The smallest window the interface is laid out for.</summary>
-    public const int MinWidth = 640, MinHeight = 360;
+    public const int MinWidth = 800, MinHeight = 450;
 
     /// <summary>
     /// Runs until the window closes, the game quits or the frame budget is spent; saves the last frame when

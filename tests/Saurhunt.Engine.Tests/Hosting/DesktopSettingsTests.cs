@@ -22,7 +22,7 @@ public class DesktopSettingsTests
     /// <summary>Each entry: its default, a change the player may make, and a value the file may hold that is refused.</summary>
     public static TheoryData<string, string, string, string> Entries => new()
     {
-        { DesktopSettings.WindowSize, "\"1280x720\"", "\"2560x1080\"", "\"huge\"" },
+        { DesktopSettings.WindowSize, "\"1280x720\"", "\"2560x1080\"", "\"640x360\"" },
         { DesktopSettings.FullScreen, "false", "true", "\"yes\"" },
         { DesktopSettings.VSync, "true", "false", "1" },
         { DesktopSettings.FrameRateLimit, "-1", "144", "75" },

@@ -5,11 +5,11 @@ using Saurhunt.Game.Tests.level;
 
 namespace Saurhunt.Game.Tests.menus;
 
-/// <summary>Every screen of the menu and of a level, laid out in windows from 4:3 to 21:9: all buttons inside, none on another.</summary>
+/// <summary>Every screen of the menu and of a level, laid out in windows from 4:3 to 21:9 and the smallest the window allows: all buttons inside, none on another.</summary>
 [Collection("Game")]
 public class WindowSizeLayoutTests
 {
-    public static TheoryData<int, int> Sizes => new() { { 1024, 768 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1080 }, { 640, 360 } };
+    public static TheoryData<int, int> Sizes => new() { { 1024, 768 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1080 }, { 800, 450 } };
 
     static void Resize(Runtime runtime, Engine.Hosting.HeadlessHost host, int w, int h)
     {

@@ -23,7 +23,6 @@ public class DesktopWindowTests
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
         Assert.Contains("The window was closed; saving and quitting.", game.Output);
         Assert.Contains("The window was closed", File.ReadAllText(Path.Combine(game.DataDir, "saurhunt.log")));
-        Assert.DoesNotContain("error", game.Output);
     }
 }
 

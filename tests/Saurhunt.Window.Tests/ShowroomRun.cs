@@ -111,23 +111,50 @@ internal static class ShowroomRun
             if (xvfb == null) return null;
             for (var number = 150 + Environment.ProcessId % 90; number < 400; number += 11)
             {
-                if (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock")) continue;
+                // A lock left by a server that was killed names a process that is gone: the server takes it over.
+                if (LockHolder(number) is { } holder && ProcessAlive(holder)) continue;
                 var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
                 foreach (var a in new[] { $":{number}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
                 var server = Process.Start(start)!;
                 for (var i = 0; i < 100 && !server.HasExited; i++)
                 {
-                    if (File.Exists($"/tmp/.X11-unix/X{number}")) return new PrivateDisplay(server, $":{number}");
+                    // Ready once the lock is this server's and its socket is there (a stale one is replaced first).
+                    if (LockHolder(number) == server.Id && File.Exists($"/tmp/.X11-unix/X{number}"))
+                    {
+                        Thread.Sleep(100);
+                        return new PrivateDisplay(server, $":{number}");
+                    }
                     Thread.Sleep(50);
                 }
-                if (!server.HasExited) server.Kill();
+                if (!server.HasExited) Stop(server);
             }
             return null;
         }
 
+        static int? LockHolder(int number)
+        {
+            try
+            {
+                var text = File.ReadAllText($"/tmp/.X{number}-lock").Trim();
+                return int.TryParse(text, out var pid) ? pid : null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        }
+
+        static bool ProcessAlive(int pid) => Directory.Exists($"/proc/{pid}");
+
+        /// <summary>Asks the server to end, so it takes its lock and socket with it; kills it if it will not.</summary>
+        static void Stop(Process server)
+        {
+            if (kill(server.Id, 15) == 0 && server.WaitForExit(3000)) return;
+            if (!server.HasExited) server.Kill();
+        }
+
+        [DllImport("libc", SetLastError = true)] static extern int kill(int pid, int signal);
+
         public void Dispose()
         {
-            if (!server.HasExited) server.Kill();
+            if (!server.HasExited) Stop(server);
             server.Dispose();
         }
     }

@@ -65,26 +65,12 @@ internal static class WindowRun
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing)) return (existing, null);
-        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
-        if (xvfb == null) return (null, "No display is set and the virtual X server (Xvfb, Debian package xvfb) is not installed.");
-        for (var number = 90 + Environment.ProcessId % 100; number < 300; number += 7)
-        {
-            if (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock")) continue;
-            var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{number}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
-            var server = Process.Start(start)!;
-            for (var i = 0; i < 100 && !server.HasExited; i++)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{number}"))
-                {
-                    AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { server.Kill(); } catch (InvalidOperationException) { } };
-                    return ($":{number}", null);
-                }
-                Thread.Sleep(50);
-            }
-            if (!server.HasExited) server.Kill();
-        }
-        return (null, "The virtual X server (Xvfb) could not be started.");
+        if (!new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.Any(File.Exists))
+            return (null, "No display is set and the virtual X server (Xvfb, Debian package xvfb) is not installed.");
+        var own = ShowroomRun.PrivateDisplay.TryStart();
+        if (own == null) return (null, "The virtual X server (Xvfb) could not be started.");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => own.Dispose();
+        return (own.Name, null);
     }
 }
 

@@ -398,7 +398,13 @@ public sealed class Runtime : IDisposable
             Tags.Remove(o);
             if (o.transform.Parent == null) roots.Remove(o);
         }
-        o.transform.Parent?.Children.Remove(o.transform);
+        if (o.transform.Parent?.Children is { } siblings)
+        {
+            // A tree is taken apart from its last child backwards: look there first.
+            var last = siblings.Count - 1;
+            if (last >= 0 && siblings[last] == o.transform) siblings.RemoveAt(last);
+            else siblings.Remove(o.transform);
+        }
         o.destroyed = true;
     }
 

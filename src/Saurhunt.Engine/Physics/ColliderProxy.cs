@@ -37,7 +37,7 @@ internal sealed class ColliderProxy(Collider owner) : IDynamicTreeProxy, IRayCas
         normal = JVector.Zero;
         lambda = float.MaxValue;
         front = false;
-        if (mesh.builtMesh is not { } asset || mesh.link is not { Body: var body } || mesh.triangles.Count == 0) return false;
+        if (mesh.builtMesh is not { } asset || mesh.link is not { Body: var body } || !mesh.HasTriangles) return false;
         // Into the mesh's own space: the body's pose undone, then its scale and centre.
         var scale = Vector3.Abs(mesh.builtScale);
         var q = body.Orientation;

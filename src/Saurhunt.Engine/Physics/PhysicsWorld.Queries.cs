@@ -91,6 +91,11 @@ public sealed partial class PhysicsWorld
         var identity = JQuaternion.Identity;
         if (owner is not MeshCollider mesh)
             return owner.shape is { } shape && NarrowPhase.Overlap(sphere, shape, identity, body.Orientation, center, body.Position);
+        if (mesh.gridTriangles != null)
+        {
+            GridTriangles(mesh, box, gridCells);
+            return OverlapsGrid(mesh, gridCells, sphere, identity, center);
+        }
         meshCandidates.Clear();
         jitter!.DynamicTree.Query(meshCandidates, box);
         var touches = false;

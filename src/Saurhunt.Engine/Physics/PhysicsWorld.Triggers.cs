@@ -88,6 +88,13 @@ public sealed partial class PhysicsWorld
                     other.visitMark = mark;
                     TestPair(c, other);
                 }
+                for (var k = 0; k < grids.Count; k++)
+                {
+                    var grid = grids[k];
+                    if (grid.visitMark == mark || !JitterMath.Overlaps(swept, grid.queryBox)) continue;
+                    grid.visitMark = mark;
+                    TestPair(c, grid);
+                }
             }
             else
             {
@@ -166,9 +173,14 @@ public sealed partial class PhysicsWorld
     void TouchMesh(Collider convex, MeshCollider mesh, out bool atEnd, out bool during)
     {
         atEnd = during = false;
-        if (convex.shape is not { } shape || mesh.triangles.Count == 0) return;
+        if (convex.shape is not { } shape || !mesh.HasTriangles) return;
         if (!convex.moved) UpdateBoxes(convex);
         var swept = convex.moved ? JitterMath.Merge(convex.box, convex.prevBox) : convex.box;
+        if (mesh.gridTriangles != null)
+        {
+            TouchGrid(convex, shape, mesh, swept, out atEnd, out during);
+            return;
+        }
         meshCandidates.Clear();
         jitter!.DynamicTree.Query(meshCandidates, swept);
         var body = convex.link!.Body;
@@ -190,6 +202,32 @@ public sealed partial class PhysicsWorld
         {
             if (meshCandidates[i] is not TrianglePart triangle || triangle.Owner != mesh) continue;
             RigidBodyShape t = triangle;
+            if (NarrowPhase.Sweep(shape, t, o, om, p - d, pm - dm, d, dm, out _, out _, out _, out var lambda) && lambda <= 1)
+            {
+                during = true;
+                return;
+            }
+        }
+    }
+
+    void TouchGrid(Collider convex, RigidBodyShape shape, MeshCollider mesh, in JBoundingBox swept, out bool atEnd, out bool during)
+    {
+        during = false;
+        GridTriangles(mesh, swept, gridCells);
+        var body = convex.link!.Body;
+        var p = body.Position;
+        var o = body.Orientation;
+        atEnd = OverlapsGrid(mesh, gridCells, shape, o, p);
+        if (atEnd || gridCells.Count == 0) return;
+        var d = Motion(convex);
+        var dm = Motion(mesh);
+        if ((d - dm).LengthSquared() < SweepEpsilon * SweepEpsilon) return;
+        var meshBody = mesh.link!.Body;
+        var pm = meshBody.Position;
+        var om = meshBody.Orientation;
+        for (var i = 0; i < gridCells.Count; i++)
+        {
+            var t = TrianglePrism.Of(mesh.gridTriangles!, gridCells[i], mesh.builtMesh!.Thickness);
             if (NarrowPhase.Sweep(shape, t, o, om, p - d, pm - dm, d, dm, out _, out _, out _, out var lambda) && lambda <= 1)
             {
                 during = true;
@@ -224,7 +262,7 @@ public sealed partial class PhysicsWorld
     {
         if (c is MeshCollider mesh)
         {
-            if (mesh.builtMesh is not { } asset || mesh.triangles.Count == 0) return Empty;
+            if (mesh.builtMesh is not { } asset || !mesh.HasTriangles) return Empty;
             var scale = System.Numerics.Vector3.Abs(c.builtScale);
             var min = ((asset.LocalMin + c.Center) * scale).ToJ() - new JVector(asset.Thickness);
             var max = ((asset.LocalMax + c.Center) * scale).ToJ() + new JVector(asset.Thickness);

@@ -109,6 +109,7 @@ public sealed partial class PhysicsWorld : IDisposable
         SyncPoses(always: true);
         SettleNewLinks();
         PrepareBodies(seconds);
+        PatchGrids(seconds);
         jitter.Step(seconds, MultiThreaded);
         var inSync = Transform.Changes == syncedChanges;
         WriteBack();
@@ -714,6 +715,13 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         var triangles = asset.Build(scale, mesh.Center);
+        if (Patched(mesh, triangles))
+        {
+            AddGrid(mesh, triangles);
+            mesh.faultReported = false;
+            AddQueryEntry(mesh);
+            return;
+        }
         var count = triangles.Indices.Length;
         for (var i = 0; i < count; i++) mesh.triangles.Add(new TrianglePart(mesh, triangles, i, asset.Thickness));
         try
@@ -758,7 +766,11 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         c.link = null;
         c.shape = null;
-        if (c is MeshCollider mesh) mesh.triangles.Clear();
+        if (c is MeshCollider mesh)
+        {
+            mesh.triangles.Clear();
+            RemoveGrid(mesh);
+        }
     }
 
     /// <summary>Mass, thinnest extent and material of a body after its shapes changed.</summary>

@@ -123,17 +123,19 @@ public sealed partial class PhysicsWorld
         var local = LocalBox(world, body.Orientation, body.Position);
         var scale = Vector3.Abs(mesh.builtScale);
         var center = mesh.Center;
-        var min = local.Min.ToN() - new Vector3(thickness);
-        var max = local.Max.ToN() + new Vector3(thickness);
-        min = min / scale - center;
-        max = max / scale - center;
+        // A prism reaches its thickness back from its face: sideways a little where the ground slopes, and
+        // down, never above the face.
+        var side = new Vector3(thickness, 0, thickness);
+        var min = (local.Min.ToN() - side) / scale - center;
+        var max = (local.Max.ToN() + side) / scale - center;
+        var below = thickness / scale.Y;
         var lastColumn = grid.Columns - 2;
         var lastRow = grid.Rows - 2;
         var c0 = (int)MathF.Floor(min.X / grid.SpacingX);
         var c1 = (int)MathF.Floor(max.X / grid.SpacingX);
         var r0 = (int)MathF.Floor(min.Z / grid.SpacingZ);
         var r1 = (int)MathF.Floor(max.Z / grid.SpacingZ);
-        if (c1 < 0 || r1 < 0 || c0 > lastColumn || r0 > lastRow || max.Y < grid.MinHeight || min.Y > grid.MaxHeight) return;
+        if (c1 < 0 || r1 < 0 || c0 > lastColumn || r0 > lastRow || max.Y < grid.MinHeight - below || min.Y > grid.MaxHeight) return;
         c0 = Math.Max(c0, 0);
         r0 = Math.Max(r0, 0);
         c1 = Math.Min(c1, lastColumn);
@@ -145,8 +147,7 @@ public sealed partial class PhysicsWorld
             {
                 var at = r * columns + c;
                 float h0 = heights[at], h1 = heights[at + 1], h2 = heights[at + columns], h3 = heights[at + columns + 1];
-                // The thickness was added to the box above, so the cell's own span of heights is enough here.
-                if (min.Y > MathF.Max(MathF.Max(h0, h1), MathF.Max(h2, h3)) || max.Y < MathF.Min(MathF.Min(h0, h1), MathF.Min(h2, h3))) continue;
+                if (min.Y > MathF.Max(MathF.Max(h0, h1), MathF.Max(h2, h3)) || max.Y < MathF.Min(MathF.Min(h0, h1), MathF.Min(h2, h3)) - below) continue;
                 var cell = r * (columns - 1) + c;
                 into.Add(2 * cell);
                 into.Add(2 * cell + 1);

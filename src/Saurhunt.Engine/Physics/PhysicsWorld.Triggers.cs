@@ -210,29 +210,55 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Motion in a step is a translation, so the shape met a triangle on its way exactly when the hull it
+    /// swept overlaps it: one overlap test a triangle, and a second only where that hull touches.
+    /// </summary>
     void TouchGrid(Collider convex, RigidBodyShape shape, MeshCollider mesh, in JBoundingBox swept, out bool atEnd, out bool during)
     {
-        during = false;
+        atEnd = during = false;
         GridTriangles(mesh, swept, gridCells);
+        if (gridCells.Count == 0) return;
         var body = convex.link!.Body;
         var p = body.Position;
         var o = body.Orientation;
-        atEnd = OverlapsGrid(mesh, gridCells, shape, o, p);
-        if (atEnd || gridCells.Count == 0) return;
-        var d = Motion(convex);
-        var dm = Motion(mesh);
-        if ((d - dm).LengthSquared() < SweepEpsilon * SweepEpsilon) return;
+        var relative = Motion(convex) - Motion(mesh);
+        if (relative.LengthSquared() < SweepEpsilon * SweepEpsilon)
+        {
+            atEnd = OverlapsGrid(mesh, gridCells, shape, o, p);
+            return;
+        }
+        var hull = new SweptHull(shape, JVector.ConjugatedTransform(relative, o));
+        var start = p - relative;
         var meshBody = mesh.link!.Body;
         var pm = meshBody.Position;
         var om = meshBody.Orientation;
+        var thickness = mesh.builtMesh!.Thickness;
         for (var i = 0; i < gridCells.Count; i++)
         {
-            var t = TrianglePrism.Of(mesh.gridTriangles!, gridCells[i], mesh.builtMesh!.Thickness);
-            if (NarrowPhase.Sweep(shape, t, o, om, p - d, pm - dm, d, dm, out _, out _, out _, out var lambda) && lambda <= 1)
-            {
-                during = true;
-                return;
-            }
+            var t = TrianglePrism.Of(mesh.gridTriangles!, gridCells[i], thickness);
+            if (!NarrowPhase.Overlap(hull, t, o, om, start, pm)) continue;
+            during = true;
+            if (!NarrowPhase.Overlap(shape, t, o, om, p, pm)) continue;
+            atEnd = true;
+            during = false;
+            return;
+        }
+    }
+
+    /// <summary>A convex shape and everywhere it passed on a straight move, given in the shape's own frame.</summary>
+    readonly struct SweptHull(RigidBodyShape shape, JVector motion) : ISupportMappable
+    {
+        public void SupportMap(in JVector direction, out JVector result)
+        {
+            shape.SupportMap(direction, out result);
+            if (JVector.Dot(motion, direction) > 0) result += motion;
+        }
+
+        public void GetCenter(out JVector point)
+        {
+            shape.GetCenter(out point);
+            point += motion * 0.5f;
         }
     }
 

@@ -131,6 +131,9 @@ public sealed class Runtime : IDisposable
         EndFrame();
     }
 
+    /// <summary>How far the game clock has run into the next fixed step, from 0 to 1: where moving bodies are drawn between their last two poses.</summary>
+    public float FixedStepFraction => (float)Math.Clamp(fixedAccumulator / Clock.FixedStep, 0, 1);
+
     void RunFixedSteps()
     {
         if (Clock.TimeScale == 0) return;

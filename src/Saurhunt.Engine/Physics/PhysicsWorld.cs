@@ -150,6 +150,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (version == link.SourceVersion) continue;
             link.SourceVersion = version;
             if (!Follow(link)) continue;
+            link.DrawStep = -1; // put somewhere by game code: drawn there, not on the way
             link.Body.SetActivationState(true);
             MarkDirty(link);
         }
@@ -399,9 +400,14 @@ public sealed partial class PhysicsWorld : IDisposable
                 c.inSync = c.Transform.Version == c.seenVersion;
             }
             var t = link.Source;
+            link.DrawFrom = t.Position;
+            link.DrawFromRotation = t.Rotation;
             t.Position = position.ToN();
             t.Rotation = orientation.ToN();
             link.SourceVersion = t.Version;
+            link.DrawTo = t.Position;
+            link.DrawToRotation = t.Rotation;
+            link.DrawStep = StepCount;
             RefreshProxies(link);
             for (var k = 0; k < colliderList.Count; k++)
             {

@@ -59,7 +59,12 @@ internal sealed unsafe class FrameRenderer : IDisposable
         PrepareLight(scenery);
         Raylib.ClearBackground(TextPainter.ToRaylib(fogColor));
         var camera = scenery.MainCamera;
-        if (camera != null) DrawWorld(runtime, scenery, camera);
+        runtime.Physics.BeginDrawing(runtime.FixedStepFraction);
+        try
+        {
+            if (camera != null) DrawWorld(runtime, scenery, camera);
+        }
+        finally { runtime.Physics.EndDrawing(); }
         ui.Draw(runtime);
     }
 

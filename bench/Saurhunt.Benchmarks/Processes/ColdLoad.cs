@@ -7,7 +7,7 @@ namespace Saurhunt.Benchmarks.Processes;
 
 /// <summary>
 /// The first load of "GamePlay" (normal level 10) in a process, from the menu to the end of its first
-/// frame, headless: nothing compiled or built yet but what the menu needed. One fresh process a run.
+/// frame, headless, after the boot scene's five seconds as a player comes to it. One fresh process a run.
 /// </summary>
 internal static class ColdLoad
 {
@@ -29,10 +29,22 @@ internal static class ColdLoad
     public static int Child()
     {
         using var run = new GameRun(10);
-        run.Runtime.Start(GameScenes.Menu);
+        // As a player comes to it: the boot scene's five seconds, then the menu.
+        run.Runtime.Start(GameScenes.Boot);
+        while (run.Runtime.Scenes.ActiveIndex != GameScenes.Menu)
+        {
+            run.Host.Step();
+            Thread.Sleep(16); // the five seconds pass on the wall clock too, as in a window
+        }
         run.Host.Step(3);
         var clock = Stopwatch.StartNew();
         run.Load(GameScenes.GamePlay);
+        if (Environment.GetEnvironmentVariable("SAURHUNT_COLD_DETAIL") != null)
+        {
+            var again = Stopwatch.StartNew();
+            run.Load(GameScenes.GamePlay);
+            Console.Error.WriteLine($"then restarted in {again.Elapsed.TotalMilliseconds:0.0} ms");
+        }
         Console.WriteLine((clock.Elapsed.TotalMilliseconds / 1000).ToString("0.0000", CultureInfo.InvariantCulture));
         return 0;
     }

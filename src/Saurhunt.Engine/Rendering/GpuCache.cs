@@ -167,13 +167,17 @@ internal sealed unsafe class GpuCache : IDisposable
 
     static Texture2D Upload(Texture texture)
     {
-        var bytes = texture.Pixels.Length;
+        // Smaller copies come from the texture itself, made once on the processor: a software renderer's
+        // own take a tenth of a second for a large one.
+        var mipmapped = texture.Filter is TextureFilter.Trilinear or TextureFilter.Mipmapped;
+        var levels = 1;
+        var pixels = mipmapped ? texture.MipChain(out levels) : texture.Pixels;
+        var bytes = pixels.Length;
         var data = Raylib.MemAlloc((uint)bytes);
-        fixed (byte* source = texture.Pixels) Buffer.MemoryCopy(source, data, bytes, bytes);
-        var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        fixed (byte* source = pixels) Buffer.MemoryCopy(source, data, bytes, bytes);
+        var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         var t = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        if (texture.Filter is TextureFilter.Trilinear or TextureFilter.Mipmapped) Raylib.GenTextureMipmaps(ref t);
         // With smaller copies made, the window library's bilinear filter picks the nearest copy.
         Raylib.SetTextureFilter(t, texture.Filter switch
         {

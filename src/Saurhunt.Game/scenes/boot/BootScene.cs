@@ -38,7 +38,7 @@ public static class BootScene
         runtime.Add(Silhouette());
         runtime.Add(TitleScreen());
         SceneAids.AddTo(runtime);
-        gameplay.GamePlayScene.PrepareInBackground(runtime.Log);
+        runtime.Add(Holding("Preparation", new PrepareAhead()));
     }
 
     static SceneObject Holding(string name, Component component)

@@ -33,7 +33,10 @@ public static class GamePlayScene
     public static void PrepareInBackground(Engine.Services.Log log)
     {
         if (preparing != null) return;
-        preparing = Task.Run(() =>
+        var done = new TaskCompletionSource();
+        preparing = done.Task;
+        // A thread of its own, below the main thread, so a busy machine gives the frames the time first.
+        new Thread(() =>
         {
             try
             {
@@ -73,7 +76,8 @@ public static class GamePlayScene
             {
                 log.Warning($"Preparing the gameplay scene ahead of time failed ({e.GetType().Name}: {e.Message}); it is built when it loads.");
             }
-        });
+            done.SetResult();
+        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Scene preparation" }.Start();
     }
 
     static void Compile(System.Reflection.Assembly assembly)

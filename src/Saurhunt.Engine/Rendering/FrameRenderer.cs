@@ -52,7 +52,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
     public void Draw(Runtime runtime)
     {
         EnsureLoaded();
-        gpu.BeginFrame();
+        gpu.BeginFrame(runtime.Scenes.LoadCount);
         DrawCalls = 0;
         nextSlot = 0;
         var scenery = Scenery.Of(runtime);

@@ -88,6 +88,17 @@ public sealed partial class PhysicsWorld
                     other.visitMark = mark;
                     TestPair(c, other);
                 }
+                // Volumes on bodies of their own are not in Jitter2's tree but in the query tree.
+                queryCandidates.Clear();
+                queries!.Query(queryCandidates, swept);
+                for (var k = 0; k < queryCandidates.Count; k++)
+                {
+                    if (queryCandidates[k] is not ColliderProxy { Owner: { isTrigger: true } other }) continue;
+                    if (other == c || other.visitMark == mark || !other.registered) continue;
+                    other.visitMark = mark;
+                    TestPair(c, other);
+                }
+                queryCandidates.Clear();
                 for (var k = 0; k < grids.Count; k++)
                 {
                     var grid = grids[k];
@@ -128,8 +139,10 @@ public sealed partial class PhysicsWorld
         if (trigger.link == other.link) return;
         var key = trigger.id < other.id ? (long)trigger.id << 32 | (uint)other.id : (long)other.id << 32 | (uint)trigger.id;
         if (!testedPairs.Add(key)) return;
-        Touch(trigger, other, out var atEnd, out var during);
         var at = IndexOf(trigger.overlaps, other);
+        // A pair that touched before only needs to know whether it still does; meeting on the way counts
+        // only for a pair that did not.
+        Touch(trigger, other, sweep: at < 0, out var atEnd, out var during);
         if (atEnd)
         {
             if (at >= 0)
@@ -147,14 +160,14 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Whether two colliders overlap at the end of the step, or met on the way there.</summary>
-    void Touch(Collider a, Collider b, out bool atEnd, out bool during)
+    void Touch(Collider a, Collider b, bool sweep, out bool atEnd, out bool during)
     {
         atEnd = during = false;
         var meshA = a as MeshCollider;
         var meshB = b as MeshCollider;
         if (meshA != null && meshB != null) return;
-        if (meshA != null) { TouchMesh(b, meshA, out atEnd, out during); return; }
-        if (meshB != null) { TouchMesh(a, meshB, out atEnd, out during); return; }
+        if (meshA != null) { TouchMesh(b, meshA, sweep, out atEnd, out during); return; }
+        if (meshB != null) { TouchMesh(a, meshB, sweep, out atEnd, out during); return; }
         if (a.shape is not { } sa || b.shape is not { } sb) return;
         var bodyA = a.link!.Body;
         var bodyB = b.link!.Body;
@@ -163,14 +176,14 @@ public sealed partial class PhysicsWorld
         var oa = bodyA.Orientation;
         var ob = bodyB.Orientation;
         atEnd = NarrowPhase.Overlap(sa, sb, oa, ob, pa, pb);
-        if (atEnd) return;
+        if (atEnd || !sweep) return;
         var da = Motion(a);
         var db = Motion(b);
         if ((da - db).LengthSquared() < SweepEpsilon * SweepEpsilon) return;
         during = NarrowPhase.Sweep(sa, sb, oa, ob, pa - da, pb - db, da, db, out _, out _, out _, out var lambda) && lambda <= 1;
     }
 
-    void TouchMesh(Collider convex, MeshCollider mesh, out bool atEnd, out bool during)
+    void TouchMesh(Collider convex, MeshCollider mesh, bool sweep, out bool atEnd, out bool during)
     {
         atEnd = during = false;
         if (convex.shape is not { } shape || !mesh.HasTriangles) return;
@@ -178,7 +191,7 @@ public sealed partial class PhysicsWorld
         var swept = convex.moved ? JitterMath.Merge(convex.box, convex.prevBox) : convex.box;
         if (mesh.gridTriangles != null)
         {
-            TouchGrid(convex, shape, mesh, swept, out atEnd, out during);
+            TouchGrid(convex, shape, mesh, swept, sweep, out atEnd, out during);
             return;
         }
         meshCandidates.Clear();
@@ -197,7 +210,7 @@ public sealed partial class PhysicsWorld
         }
         var d = Motion(convex);
         var dm = Motion(mesh);
-        if ((d - dm).LengthSquared() < SweepEpsilon * SweepEpsilon) return;
+        if (!sweep || (d - dm).LengthSquared() < SweepEpsilon * SweepEpsilon) return;
         for (var i = 0; i < meshCandidates.Count; i++)
         {
             if (meshCandidates[i] is not TrianglePart triangle || triangle.Owner != mesh) continue;
@@ -214,7 +227,7 @@ public sealed partial class PhysicsWorld
     /// Motion in a step is a translation, so the shape met a triangle on its way exactly when the hull it
     /// swept overlaps it: one overlap test a triangle, and a second only where that hull touches.
     /// </summary>
-    void TouchGrid(Collider convex, RigidBodyShape shape, MeshCollider mesh, in JBoundingBox swept, out bool atEnd, out bool during)
+    void TouchGrid(Collider convex, RigidBodyShape shape, MeshCollider mesh, in JBoundingBox swept, bool sweep, out bool atEnd, out bool during)
     {
         atEnd = during = false;
         GridTriangles(mesh, swept, gridCells);
@@ -223,7 +236,7 @@ public sealed partial class PhysicsWorld
         var p = body.Position;
         var o = body.Orientation;
         var relative = Motion(convex) - Motion(mesh);
-        if (relative.LengthSquared() < SweepEpsilon * SweepEpsilon)
+        if (!sweep || relative.LengthSquared() < SweepEpsilon * SweepEpsilon)
         {
             atEnd = OverlapsGrid(mesh, gridCells, shape, o, p);
             return;

@@ -218,7 +218,17 @@ public sealed partial class PhysicsWorld : IDisposable
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.isTrigger != c.registeredAsTrigger) SetTriggerMembership(c);
+            if (c.isTrigger != c.registeredAsTrigger)
+            {
+                SetTriggerMembership(c);
+                // A lone volume keeps its shape out of Jitter2's tree, a lone solid in it: it moves across.
+                if (c.link?.Solo == c && c is not MeshCollider)
+                {
+                    Unbind(c);
+                    Bind(c);
+                    if (c.link != null) MarkDirty(c.link);
+                }
+            }
             if (c.link?.Solo == c) ApplyMaterial(c.link, c.sharedMaterial);
             var t = c.Transform;
             var version = t.Version;
@@ -700,7 +710,9 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         try
         {
-            link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            // A trigger volume on a body of its own never makes a contact, and Jitter2 would move it in its
+            // tree at every step it moves: it stays out, and other volumes find it in the query tree.
+            if (!(link.Solo == c && c.isTrigger)) link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.shape = shape;
             c.faultReported = false;
             AddQueryEntry(c);

@@ -1,8 +1,21 @@
 using BenchmarkDotNet.Running;
+using Saurhunt.Benchmarks.Processes;
 
 namespace Saurhunt.Benchmarks;
 
 internal static class Program
 {
-    static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    static int Main(string[] args)
+    {
+        // Whole-process measurements run outside BenchmarkDotNet: each needs a fresh process.
+        if (args is ["bare"]) return 0;
+        if (args is ["cold-load-child"]) return ColdLoad.Child();
+        if (args is ["cold-load", ..]) return ColdLoad.Run(Runs(args));
+        if (args is ["startup", ..]) return Startup.Run(Runs(args));
+        if (args is ["trips", ..]) return Trips.Run(args.Length > 1 && int.TryParse(args[1], out var trips) ? trips : 100);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+
+    static int Runs(string[] args) => args.Length > 1 && int.TryParse(args[1], out var n) ? n : 5;
 }

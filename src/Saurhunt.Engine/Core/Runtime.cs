@@ -131,6 +131,9 @@ public sealed class Runtime : IDisposable
         EndFrame();
     }
 
+    /// <summary>How far the game clock has run into the next fixed step, from 0 to 1: where moving bodies are drawn between their last two poses.</summary>
+    public float FixedStepFraction => (float)Math.Clamp(fixedAccumulator / Clock.FixedStep, 0, 1);
+
     void RunFixedSteps()
     {
         if (Clock.TimeScale == 0) return;
@@ -398,7 +401,13 @@ public sealed class Runtime : IDisposable
             Tags.Remove(o);
             if (o.transform.Parent == null) roots.Remove(o);
         }
-        o.transform.Parent?.Children.Remove(o.transform);
+        if (o.transform.Parent?.Children is { } siblings)
+        {
+            // A tree is taken apart from its last child backwards: look there first.
+            var last = siblings.Count - 1;
+            if (last >= 0 && siblings[last] == o.transform) siblings.RemoveAt(last);
+            else siblings.Remove(o.transform);
+        }
         o.destroyed = true;
     }
 

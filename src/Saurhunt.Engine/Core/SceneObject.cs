@@ -16,6 +16,7 @@ public sealed class SceneObject
     bool activeSelf = true;
     bool activeInHierarchy = true;
     internal bool destroyed, destroyQueued, keptAcrossScenes;
+    internal int tagSlot = -1;
 
     public SceneObject(string name = "Object")
     {

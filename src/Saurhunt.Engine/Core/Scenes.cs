@@ -14,6 +14,9 @@ public sealed class Scenes
     public int ActiveIndex { get; private set; } = -1;
     public string ActiveName { get; private set; } = "";
 
+    /// <summary>Scene loads done so far; what a scene left behind can be told by it.</summary>
+    public int LoadCount { get; private set; }
+
     /// <summary>True between a load request and the end of the frame that performs it.</summary>
     public bool IsLoadPending => pending != null;
 
@@ -67,6 +70,7 @@ public sealed class Scenes
         var entry = registered[IndexOf(index)];
         ActiveIndex = entry.Index;
         ActiveName = entry.Name;
+        LoadCount++;
         build = entry.Build;
         return true;
     }

@@ -1,41 +1,81 @@
 namespace Saurhunt.Engine.Core;
 
-/// <summary>The world's objects by tag, so tag searches never walk the whole scene.</summary>
+/// <summary>
+/// The world's objects by tag, so tag searches never walk the whole scene. Each list keeps the order in
+/// which objects joined; a leaving object leaves a hole that later compaction closes, so taking a scene of
+/// thousands apart costs a constant per object instead of a search and a shift of the list each.
+/// </summary>
 internal sealed class TagIndex
 {
-    readonly Dictionary<string, List<SceneObject>> byTag = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Slots> byTag = new(StringComparer.Ordinal);
 
-    public void Add(SceneObject o) => ListFor(o.Tag).Add(o);
-
-    public void Remove(SceneObject o)
+    sealed class Slots
     {
-        if (byTag.TryGetValue(o.Tag, out var list)) list.Remove(o);
+        public readonly List<SceneObject?> Items = [];
+        public int Holes;
     }
+
+    public void Add(SceneObject o) => Insert(o, o.Tag);
+
+    public void Remove(SceneObject o) => Take(o, o.Tag);
 
     public void Retag(SceneObject o, string from, string to)
     {
-        if (byTag.TryGetValue(from, out var list)) list.Remove(o);
-        ListFor(to).Add(o);
+        Take(o, from);
+        Insert(o, to);
     }
 
     public SceneObject? FirstActive(string tag)
     {
-        if (!byTag.TryGetValue(tag, out var list)) return null;
-        foreach (var o in list)
-            if (o.ActiveInHierarchy) return o;
+        if (!byTag.TryGetValue(tag, out var slots)) return null;
+        var items = slots.Items;
+        for (var i = 0; i < items.Count; i++)
+            if (items[i] is { ActiveInHierarchy: true } o) return o;
         return null;
     }
 
     public void AllActive(string tag, List<SceneObject> into)
     {
-        if (!byTag.TryGetValue(tag, out var list)) return;
-        foreach (var o in list)
-            if (o.ActiveInHierarchy) into.Add(o);
+        if (!byTag.TryGetValue(tag, out var slots)) return;
+        var items = slots.Items;
+        for (var i = 0; i < items.Count; i++)
+            if (items[i] is { ActiveInHierarchy: true } o) into.Add(o);
     }
 
-    List<SceneObject> ListFor(string tag)
+    void Insert(SceneObject o, string tag)
     {
-        if (!byTag.TryGetValue(tag, out var list)) byTag[tag] = list = [];
-        return list;
+        if (!byTag.TryGetValue(tag, out var slots)) byTag[tag] = slots = new Slots();
+        o.tagSlot = slots.Items.Count;
+        slots.Items.Add(o);
+    }
+
+    void Take(SceneObject o, string tag)
+    {
+        var slot = o.tagSlot;
+        o.tagSlot = -1;
+        if (!byTag.TryGetValue(tag, out var slots)) return;
+        var items = slots.Items;
+        if ((uint)slot >= (uint)items.Count || items[slot] != o) return;
+        if (slot == items.Count - 1)
+        {
+            items.RemoveAt(slot);
+            return;
+        }
+        items[slot] = null;
+        if (++slots.Holes > 16 && slots.Holes * 2 > items.Count) Compact(slots);
+    }
+
+    static void Compact(Slots slots)
+    {
+        var items = slots.Items;
+        var n = 0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i] is not { } o) continue;
+            o.tagSlot = n;
+            items[n++] = o;
+        }
+        items.RemoveRange(n, items.Count - n);
+        slots.Holes = 0;
     }
 }

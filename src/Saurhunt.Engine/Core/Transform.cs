@@ -217,6 +217,14 @@ public sealed class Transform
 
     internal List<Transform> Children => children;
 
+    /// <summary>Puts back a local pose read before, bit for bit (the rotation is not normalised again).</summary>
+    internal void RestoreLocal(Vector3 position, Quaternion rotation)
+    {
+        localPosition = position;
+        localRotation = rotation;
+        MarkStale();
+    }
+
     void MarkStale()
     {
         Version++;

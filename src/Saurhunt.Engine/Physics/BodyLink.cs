@@ -35,6 +35,18 @@ internal sealed class BodyLink(JBody body, Transform source, RigidBody? owner, C
     /// <summary>Half the thinnest extent of its shapes: how far it may travel in a step before it can tunnel.</summary>
     public float InnerRadius;
 
+    /// <summary>
+    /// A dynamic body's world pose before and after the last step that moved it, and that step's number:
+    /// it is drawn between the two.
+    /// </summary>
+    public System.Numerics.Vector3 DrawFrom, DrawTo;
+    public System.Numerics.Quaternion DrawFromRotation, DrawToRotation;
+    public long DrawStep = -1;
+    /// <summary>While drawn between its poses: the local pose to put back, and whether its transform was in step with it.</summary>
+    public System.Numerics.Vector3 SavedPosition;
+    public System.Numerics.Quaternion SavedRotation;
+    public bool Drawn, SavedInSync;
+
     public int ColliderCount => Solo != null ? 1 : Colliders.Count;
     public Collider ColliderAt(int i) => Solo ?? Colliders[i];
 }

@@ -25,7 +25,17 @@ internal sealed class ColliderProxy(Collider owner) : IDynamicTreeProxy, IRayCas
     {
         normal = JVector.Zero;
         lambda = float.MaxValue;
-        return Owner.shape is { } shape && shape.RayCast(origin, direction, out normal, out lambda);
+        return Owner.shape is { } shape && Cast(Owner, shape, origin, direction, out normal, out lambda);
+    }
+
+    /// <summary>A ray against a collider's shape where its body is, whether or not the shape sits in Jitter2's world (lone trigger volumes do not).</summary>
+    public static bool Cast(Collider owner, Jitter2.Collision.Shapes.RigidBodyShape shape, in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        if (shape.RigidBody != null || owner.link is not { Body: var body }) return shape.RayCast(origin, direction, out normal, out lambda);
+        var q = body.Orientation;
+        var hit = shape.LocalRayCast(JVector.ConjugatedTransform(origin - body.Position, q), JVector.ConjugatedTransform(direction, q), out normal, out lambda);
+        if (hit) normal = JVector.Transform(normal, q);
+        return hit;
     }
 
     /// <summary>
@@ -37,7 +47,7 @@ internal sealed class ColliderProxy(Collider owner) : IDynamicTreeProxy, IRayCas
         normal = JVector.Zero;
         lambda = float.MaxValue;
         front = false;
-        if (mesh.builtMesh is not { } asset || mesh.link is not { Body: var body } || mesh.triangles.Count == 0) return false;
+        if (mesh.builtMesh is not { } asset || mesh.link is not { Body: var body } || !mesh.HasTriangles) return false;
         // Into the mesh's own space: the body's pose undone, then its scale and centre.
         var scale = Vector3.Abs(mesh.builtScale);
         var q = body.Orientation;

@@ -15,6 +15,7 @@ public sealed class CollisionMesh
     readonly int[] indices;
     TriangleMesh? built;
     Vector3 builtScale, builtCenter;
+    readonly Lock gate = new();
 
     /// <summary>A mesh from vertices and counter-clockwise triangles of three indices each; both arrays are copied.</summary>
     public CollisionMesh(Vector3[] vertices, int[] indices, float thickness = 0.25f)
@@ -115,6 +116,17 @@ public sealed class CollisionMesh
 
     /// <summary>The triangles scaled for one collider; colliders with the same scale share them.</summary>
     internal TriangleMesh Build(Vector3 scale, Vector3 center)
+    {
+        lock (gate) return BuildLocked(scale, center);
+    }
+
+    /// <summary>
+    /// Makes ahead of time, on any thread, what a collider at this scale and centre needs when it joins, so
+    /// a large grid costs nothing at a scene load.
+    /// </summary>
+    public void Prepare(Vector3 scale, Vector3 center = default) => Build(Vector3.Abs(scale), center);
+
+    TriangleMesh BuildLocked(Vector3 scale, Vector3 center)
     {
         if (built != null && builtScale == scale && builtCenter == center) return built;
         var scaled = new JVector[vertices.Length];

@@ -16,6 +16,16 @@ public sealed class MeshCollider : Collider
     internal CollisionMesh? builtMesh;
     internal readonly List<RigidBodyShape> triangles = [];
 
+    // A height grid's triangles for its scale, the shapes made of them so far by triangle, and those of
+    // them now in Jitter2's tree.
+    internal TriangleMesh? gridTriangles;
+    internal readonly Dictionary<int, TrianglePart> gridParts = [];
+    internal readonly List<TrianglePart> patches = [];
+    internal int gridIndex = -1;
+
+    /// <summary>Whether it has triangles taking part now.</summary>
+    internal bool HasTriangles => triangles.Count > 0 || gridTriangles != null;
+
     public MeshCollider() { }
 
     public MeshCollider(CollisionMesh mesh) => sharedMesh = mesh;

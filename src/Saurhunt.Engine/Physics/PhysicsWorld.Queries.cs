@@ -91,6 +91,11 @@ public sealed partial class PhysicsWorld
         var identity = JQuaternion.Identity;
         if (owner is not MeshCollider mesh)
             return owner.shape is { } shape && NarrowPhase.Overlap(sphere, shape, identity, body.Orientation, center, body.Position);
+        if (mesh.gridTriangles != null)
+        {
+            GridTriangles(mesh, box, gridCells);
+            return OverlapsGrid(mesh, gridCells, sphere, identity, center);
+        }
         meshCandidates.Clear();
         jitter!.DynamicTree.Query(meshCandidates, box);
         var touches = false;
@@ -149,7 +154,7 @@ public sealed partial class PhysicsWorld
                 var c = dynamicColliders[i];
                 if (ignoreTriggers && c.isTrigger || c.shape is not { } shape || Collected(c)) continue;
                 if (!c.queryBox.RayIntersect(o, d, out var enter) || enter >= lambda) continue;
-                if (!shape.RayCast(o, d, out n, out l) || n.LengthSquared() == 0 || l >= lambda) continue;
+                if (!ColliderProxy.Cast(c, shape, o, d, out n, out l) || n.LengthSquared() == 0 || l >= lambda) continue;
                 collider = c;
                 normal = n;
                 lambda = l;
@@ -171,7 +176,7 @@ public sealed partial class PhysicsWorld
         {
             if (queryCandidates[i] is not ColliderProxy { Owner: var c } proxy || c.shape is not { } shape) continue;
             if (guard ? !GuardPre(proxy) : ignoreTriggers && c.isTrigger || Collected(c)) continue;
-            if (!shape.RayCast(o, d, out var n, out var l) || n.LengthSquared() == 0 || l >= lambda) continue;
+            if (!ColliderProxy.Cast(c, shape, o, d, out var n, out var l) || n.LengthSquared() == 0 || l >= lambda) continue;
             collider = c;
             normal = n;
             lambda = l;

@@ -88,6 +88,24 @@ public sealed partial class PhysicsWorld
                     other.visitMark = mark;
                     TestPair(c, other);
                 }
+                // Volumes on bodies of their own are not in Jitter2's tree but in the query tree.
+                queryCandidates.Clear();
+                queries!.Query(queryCandidates, swept);
+                for (var k = 0; k < queryCandidates.Count; k++)
+                {
+                    if (queryCandidates[k] is not ColliderProxy { Owner: { isTrigger: true } other }) continue;
+                    if (other == c || other.visitMark == mark || !other.registered) continue;
+                    other.visitMark = mark;
+                    TestPair(c, other);
+                }
+                queryCandidates.Clear();
+                for (var k = 0; k < grids.Count; k++)
+                {
+                    var grid = grids[k];
+                    if (grid.visitMark == mark || !JitterMath.Overlaps(swept, grid.queryBox)) continue;
+                    grid.visitMark = mark;
+                    TestPair(c, grid);
+                }
             }
             else
             {
@@ -121,8 +139,10 @@ public sealed partial class PhysicsWorld
         if (trigger.link == other.link) return;
         var key = trigger.id < other.id ? (long)trigger.id << 32 | (uint)other.id : (long)other.id << 32 | (uint)trigger.id;
         if (!testedPairs.Add(key)) return;
-        Touch(trigger, other, out var atEnd, out var during);
         var at = IndexOf(trigger.overlaps, other);
+        // A pair that touched before only needs to know whether it still does; meeting on the way counts
+        // only for a pair that did not.
+        Touch(trigger, other, sweep: at < 0, out var atEnd, out var during);
         if (atEnd)
         {
             if (at >= 0)
@@ -140,14 +160,14 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Whether two colliders overlap at the end of the step, or met on the way there.</summary>
-    void Touch(Collider a, Collider b, out bool atEnd, out bool during)
+    void Touch(Collider a, Collider b, bool sweep, out bool atEnd, out bool during)
     {
         atEnd = during = false;
         var meshA = a as MeshCollider;
         var meshB = b as MeshCollider;
         if (meshA != null && meshB != null) return;
-        if (meshA != null) { TouchMesh(b, meshA, out atEnd, out during); return; }
-        if (meshB != null) { TouchMesh(a, meshB, out atEnd, out during); return; }
+        if (meshA != null) { TouchMesh(b, meshA, sweep, out atEnd, out during); return; }
+        if (meshB != null) { TouchMesh(a, meshB, sweep, out atEnd, out during); return; }
         if (a.shape is not { } sa || b.shape is not { } sb) return;
         var bodyA = a.link!.Body;
         var bodyB = b.link!.Body;
@@ -156,19 +176,24 @@ public sealed partial class PhysicsWorld
         var oa = bodyA.Orientation;
         var ob = bodyB.Orientation;
         atEnd = NarrowPhase.Overlap(sa, sb, oa, ob, pa, pb);
-        if (atEnd) return;
+        if (atEnd || !sweep) return;
         var da = Motion(a);
         var db = Motion(b);
         if ((da - db).LengthSquared() < SweepEpsilon * SweepEpsilon) return;
         during = NarrowPhase.Sweep(sa, sb, oa, ob, pa - da, pb - db, da, db, out _, out _, out _, out var lambda) && lambda <= 1;
     }
 
-    void TouchMesh(Collider convex, MeshCollider mesh, out bool atEnd, out bool during)
+    void TouchMesh(Collider convex, MeshCollider mesh, bool sweep, out bool atEnd, out bool during)
     {
         atEnd = during = false;
-        if (convex.shape is not { } shape || mesh.triangles.Count == 0) return;
+        if (convex.shape is not { } shape || !mesh.HasTriangles) return;
         if (!convex.moved) UpdateBoxes(convex);
         var swept = convex.moved ? JitterMath.Merge(convex.box, convex.prevBox) : convex.box;
+        if (mesh.gridTriangles != null)
+        {
+            TouchGrid(convex, shape, mesh, swept, sweep, out atEnd, out during);
+            return;
+        }
         meshCandidates.Clear();
         jitter!.DynamicTree.Query(meshCandidates, swept);
         var body = convex.link!.Body;
@@ -185,7 +210,7 @@ public sealed partial class PhysicsWorld
         }
         var d = Motion(convex);
         var dm = Motion(mesh);
-        if ((d - dm).LengthSquared() < SweepEpsilon * SweepEpsilon) return;
+        if (!sweep || (d - dm).LengthSquared() < SweepEpsilon * SweepEpsilon) return;
         for (var i = 0; i < meshCandidates.Count; i++)
         {
             if (meshCandidates[i] is not TrianglePart triangle || triangle.Owner != mesh) continue;
@@ -195,6 +220,58 @@ public sealed partial class PhysicsWorld
                 during = true;
                 return;
             }
+        }
+    }
+
+    /// <summary>
+    /// Motion in a step is a translation, so the shape met a triangle on its way exactly when the hull it
+    /// swept overlaps it: one overlap test a triangle, and a second only where that hull touches.
+    /// </summary>
+    void TouchGrid(Collider convex, RigidBodyShape shape, MeshCollider mesh, in JBoundingBox swept, bool sweep, out bool atEnd, out bool during)
+    {
+        atEnd = during = false;
+        GridTriangles(mesh, swept, gridCells);
+        if (gridCells.Count == 0) return;
+        var body = convex.link!.Body;
+        var p = body.Position;
+        var o = body.Orientation;
+        var relative = Motion(convex) - Motion(mesh);
+        if (!sweep || relative.LengthSquared() < SweepEpsilon * SweepEpsilon)
+        {
+            atEnd = OverlapsGrid(mesh, gridCells, shape, o, p);
+            return;
+        }
+        var hull = new SweptHull(shape, JVector.ConjugatedTransform(relative, o));
+        var start = p - relative;
+        var meshBody = mesh.link!.Body;
+        var pm = meshBody.Position;
+        var om = meshBody.Orientation;
+        var thickness = mesh.builtMesh!.Thickness;
+        for (var i = 0; i < gridCells.Count; i++)
+        {
+            var t = TrianglePrism.Of(mesh.gridTriangles!, gridCells[i], thickness);
+            if (!NarrowPhase.Overlap(hull, t, o, om, start, pm)) continue;
+            during = true;
+            if (!NarrowPhase.Overlap(shape, t, o, om, p, pm)) continue;
+            atEnd = true;
+            during = false;
+            return;
+        }
+    }
+
+    /// <summary>A convex shape and everywhere it passed on a straight move, given in the shape's own frame.</summary>
+    readonly struct SweptHull(RigidBodyShape shape, JVector motion) : ISupportMappable
+    {
+        public void SupportMap(in JVector direction, out JVector result)
+        {
+            shape.SupportMap(direction, out result);
+            if (JVector.Dot(motion, direction) > 0) result += motion;
+        }
+
+        public void GetCenter(out JVector point)
+        {
+            shape.GetCenter(out point);
+            point += motion * 0.5f;
         }
     }
 
@@ -224,7 +301,7 @@ public sealed partial class PhysicsWorld
     {
         if (c is MeshCollider mesh)
         {
-            if (mesh.builtMesh is not { } asset || mesh.triangles.Count == 0) return Empty;
+            if (mesh.builtMesh is not { } asset || !mesh.HasTriangles) return Empty;
             var scale = System.Numerics.Vector3.Abs(c.builtScale);
             var min = ((asset.LocalMin + c.Center) * scale).ToJ() - new JVector(asset.Thickness);
             var max = ((asset.LocalMax + c.Center) * scale).ToJ() + new JVector(asset.Thickness);

@@ -109,6 +109,7 @@ public sealed partial class PhysicsWorld : IDisposable
         SyncPoses(always: true);
         SettleNewLinks();
         PrepareBodies(seconds);
+        PatchGrids(seconds);
         jitter.Step(seconds, MultiThreaded);
         var inSync = Transform.Changes == syncedChanges;
         WriteBack();
@@ -149,6 +150,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (version == link.SourceVersion) continue;
             link.SourceVersion = version;
             if (!Follow(link)) continue;
+            link.DrawStep = -1; // put somewhere by game code: drawn there, not on the way
             link.Body.SetActivationState(true);
             MarkDirty(link);
         }
@@ -216,7 +218,17 @@ public sealed partial class PhysicsWorld : IDisposable
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.isTrigger != c.registeredAsTrigger) SetTriggerMembership(c);
+            if (c.isTrigger != c.registeredAsTrigger)
+            {
+                SetTriggerMembership(c);
+                // A lone volume keeps its shape out of Jitter2's tree, a lone solid in it: it moves across.
+                if (c.link?.Solo == c && c is not MeshCollider)
+                {
+                    Unbind(c);
+                    Bind(c);
+                    if (c.link != null) MarkDirty(c.link);
+                }
+            }
             if (c.link?.Solo == c) ApplyMaterial(c.link, c.sharedMaterial);
             var t = c.Transform;
             var version = t.Version;
@@ -398,9 +410,14 @@ public sealed partial class PhysicsWorld : IDisposable
                 c.inSync = c.Transform.Version == c.seenVersion;
             }
             var t = link.Source;
+            link.DrawFrom = t.Position;
+            link.DrawFromRotation = t.Rotation;
             t.Position = position.ToN();
             t.Rotation = orientation.ToN();
             link.SourceVersion = t.Version;
+            link.DrawTo = t.Position;
+            link.DrawToRotation = t.Rotation;
+            link.DrawStep = StepCount;
             RefreshProxies(link);
             for (var k = 0; k < colliderList.Count; k++)
             {
@@ -693,7 +710,9 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         try
         {
-            link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            // A trigger volume on a body of its own never makes a contact, and Jitter2 would move it in its
+            // tree at every step it moves: it stays out, and other volumes find it in the query tree.
+            if (!(link.Solo == c && c.isTrigger)) link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.shape = shape;
             c.faultReported = false;
             AddQueryEntry(c);
@@ -714,6 +733,13 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         var triangles = asset.Build(scale, mesh.Center);
+        if (Patched(mesh, triangles))
+        {
+            AddGrid(mesh, triangles);
+            mesh.faultReported = false;
+            AddQueryEntry(mesh);
+            return;
+        }
         var count = triangles.Indices.Length;
         for (var i = 0; i < count; i++) mesh.triangles.Add(new TrianglePart(mesh, triangles, i, asset.Thickness));
         try
@@ -758,7 +784,11 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         c.link = null;
         c.shape = null;
-        if (c is MeshCollider mesh) mesh.triangles.Clear();
+        if (c is MeshCollider mesh)
+        {
+            mesh.triangles.Clear();
+            RemoveGrid(mesh);
+        }
     }
 
     /// <summary>Mass, thinnest extent and material of a body after its shapes changed.</summary>

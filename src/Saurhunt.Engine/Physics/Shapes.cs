@@ -1,3 +1,4 @@
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -32,51 +33,68 @@ internal sealed class OffsetPart(Collider owner, RigidBodyShape shape, JVector t
 }
 
 /// <summary>
-/// One triangle of a mesh collider, for contacts and trigger volumes. With a thickness it is a prism
-/// reaching that far behind its face: small fast bodies that sink into a bare triangle within one step are
-/// pushed back out of a prism instead of falling through. Ray casts do not come here but go through
-/// <see cref="MeshRays"/>, which sees the face alone.
+/// One triangle of a mesh with the thickness behind its face: a prism reaching that far back. Small fast
+/// bodies that sink into a bare triangle within one step are pushed back out of a prism instead of falling
+/// through.
+/// </summary>
+internal readonly struct TrianglePrism(JVector a, JVector b, JVector c, JVector back) : ISupportMappable
+{
+    public readonly JVector A = a, B = b, C = c, Back = back;
+
+    public static TrianglePrism Of(TriangleMesh mesh, int index, float thickness)
+    {
+        var t = mesh.Indices[index];
+        var vertices = mesh.Vertices;
+        return new TrianglePrism(vertices[t.IndexA], vertices[t.IndexB], vertices[t.IndexC], t.Normal * -thickness);
+    }
+
+    public void SupportMap(in JVector direction, out JVector result)
+    {
+        var da = JVector.Dot(A, direction);
+        var db = JVector.Dot(B, direction);
+        var dc = JVector.Dot(C, direction);
+        result = da >= db ? (da >= dc ? A : C) : (db >= dc ? B : C);
+        if (JVector.Dot(Back, direction) > 0) result += Back;
+    }
+
+    public void GetCenter(out JVector point) => point = (A + B + C) * (1f / 3f) + Back * 0.5f;
+}
+
+/// <summary>
+/// One triangle of a mesh collider as a shape, for contacts and trigger volumes: a <see cref="TrianglePrism"/>.
+/// Ray casts do not come here but go through <see cref="MeshRays"/>, which sees the face alone.
 /// </summary>
 internal sealed class TrianglePart : TriangleShape, IColliderShape
 {
     readonly MeshCollider owner;
-    readonly JVector a, b, c, back;
+    readonly TrianglePrism prism;
+
+    /// <summary>For a height grid's triangle: the last step a body came near it, and its place among the grid's patches (−1 when out of the tree).</summary>
+    public int PatchStamp, PatchIndex = -1;
 
     public TrianglePart(MeshCollider owner, TriangleMesh mesh, int index, float thickness) : base(mesh, index)
     {
         this.owner = owner;
-        var t = mesh.Indices[index];
-        var vertices = mesh.Vertices;
-        a = vertices[t.IndexA];
-        b = vertices[t.IndexB];
-        c = vertices[t.IndexC];
-        back = t.Normal * -thickness;
+        prism = TrianglePrism.Of(mesh, index, thickness);
     }
 
     public Collider Owner => owner;
 
+    public override void SupportMap(in JVector direction, out JVector result) => prism.SupportMap(direction, out result);
 
-    public override void SupportMap(in JVector direction, out JVector result)
-    {
-        var da = JVector.Dot(a, direction);
-        var db = JVector.Dot(b, direction);
-        var dc = JVector.Dot(c, direction);
-        result = da >= db ? (da >= dc ? a : c) : (db >= dc ? b : c);
-        if (JVector.Dot(back, direction) > 0) result += back;
-    }
-
-    public override void GetCenter(out JVector point) => point = (a + b + c) * (1f / 3f) + back * 0.5f;
+    public override void GetCenter(out JVector point) => prism.GetCenter(out point);
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         box = new JBoundingBox(JVector.MaxValue, JVector.MinValue);
-        Add(ref box, a, orientation, position);
-        Add(ref box, b, orientation, position);
-        Add(ref box, c, orientation, position);
+        Add(ref box, prism.A, orientation, position);
+        Add(ref box, prism.B, orientation, position);
+        Add(ref box, prism.C, orientation, position);
+        var back = prism.Back;
         if (back.LengthSquared() == 0) return;
-        Add(ref box, a + back, orientation, position);
-        Add(ref box, b + back, orientation, position);
-        Add(ref box, c + back, orientation, position);
+        Add(ref box, prism.A + back, orientation, position);
+        Add(ref box, prism.B + back, orientation, position);
+        Add(ref box, prism.C + back, orientation, position);
     }
 
     static void Add(ref JBoundingBox box, JVector local, in JQuaternion orientation, in JVector position)

@@ -55,14 +55,19 @@ internal sealed unsafe class FrameRenderer : IDisposable
     public void Draw(Runtime runtime)
     {
         EnsureLoaded();
-        gpu.BeginFrame();
+        gpu.BeginFrame(runtime.Scenes.LoadCount);
         DrawCalls = 0;
         nextSlot = 0;
         var scenery = Scenery.Of(runtime);
         PrepareLight(scenery);
         Raylib.ClearBackground(TextPainter.ToRaylib(fogColor));
         var camera = scenery.MainCamera;
-        if (camera != null) DrawWorld(runtime, scenery, camera);
+        runtime.Physics.BeginDrawing(runtime.FixedStepFraction);
+        try
+        {
+            if (camera != null) DrawWorld(runtime, scenery, camera);
+        }
+        finally { runtime.Physics.EndDrawing(); }
         ApplyBrightness();
         ui.Draw(runtime);
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 
@@ -16,6 +17,7 @@ internal sealed unsafe class GpuCache : IDisposable
         public RlMesh[] Pieces = [];
         public int Version;
         public long LastUsed;
+        public required WeakReference<Mesh> Owner;
     }
 
     sealed class GpuTexture
@@ -23,18 +25,31 @@ internal sealed unsafe class GpuCache : IDisposable
         public Texture2D Texture;
         public int Version;
         public long LastUsed;
+        public required WeakReference<Texture> Owner;
     }
 
-    readonly Dictionary<Mesh, GpuMesh> meshes = [];
-    readonly Dictionary<Texture, GpuTexture> textures = [];
+    // GPU copies are found by their mesh or texture without keeping it alive: a copy whose mesh was let go
+    // with its scene goes at the next sweep, not 1,800 frames later.
+    readonly ConditionalWeakTable<Mesh, GpuMesh> meshes = [];
+    readonly ConditionalWeakTable<Texture, GpuTexture> textures = [];
+    readonly List<GpuMesh> meshList = [];
+    readonly List<GpuTexture> textureList = [];
     readonly List<(RlMesh Mesh, int Vertices, int Indices)> dynamicSlots = [];
-    readonly List<Mesh> staleMeshes = [];
-    readonly List<Texture> staleTextures = [];
-    long frame;
+    long frame, loadFrame;
+    int loads = -1;
 
-    public void BeginFrame()
+    /// <summary>Frames after a scene load by which a copy the new scene has not drawn is let go.</summary>
+    const long SceneKeepFrames = 300;
+
+    /// <param name="sceneLoads">The runtime's count of scene loads, so copies the last scene left behind can go.</param>
+    public void BeginFrame(int sceneLoads)
     {
         frame++;
+        if (sceneLoads != loads)
+        {
+            loads = sceneLoads;
+            loadFrame = frame;
+        }
         if (frame % 120 == 0) Sweep();
     }
 
@@ -43,8 +58,9 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         if (!meshes.TryGetValue(mesh, out var gpu))
         {
-            gpu = new GpuMesh { Pieces = Upload(mesh), Version = mesh.Version };
-            meshes[mesh] = gpu;
+            gpu = new GpuMesh { Pieces = Upload(mesh), Version = mesh.Version, Owner = new(mesh) };
+            meshes.Add(mesh, gpu);
+            meshList.Add(gpu);
         }
         else if (gpu.Version != mesh.Version)
         {
@@ -60,8 +76,9 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         if (!textures.TryGetValue(texture, out var gpu))
         {
-            gpu = new GpuTexture { Texture = Upload(texture), Version = texture.Version };
-            textures[texture] = gpu;
+            gpu = new GpuTexture { Texture = Upload(texture), Version = texture.Version, Owner = new(texture) };
+            textures.Add(texture, gpu);
+            textureList.Add(gpu);
         }
         else if (gpu.Version != texture.Version)
         {
@@ -167,13 +184,17 @@ internal sealed unsafe class GpuCache : IDisposable
 
     static Texture2D Upload(Texture texture)
     {
-        var bytes = texture.Pixels.Length;
+        // Smaller copies come from the texture itself, made once on the processor: a software renderer's
+        // own take a tenth of a second for a large one.
+        var mipmapped = texture.Filter is TextureFilter.Trilinear or TextureFilter.Mipmapped;
+        var levels = 1;
+        var pixels = mipmapped ? texture.MipChain(out levels) : texture.Pixels;
+        var bytes = pixels.Length;
         var data = Raylib.MemAlloc((uint)bytes);
-        fixed (byte* source = texture.Pixels) Buffer.MemoryCopy(source, data, bytes, bytes);
-        var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        fixed (byte* source = pixels) Buffer.MemoryCopy(source, data, bytes, bytes);
+        var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         var t = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        if (texture.Filter is TextureFilter.Trilinear or TextureFilter.Mipmapped) Raylib.GenTextureMipmaps(ref t);
         // With smaller copies made, the window library's bilinear filter picks the nearest copy.
         Raylib.SetTextureFilter(t, texture.Filter switch
         {
@@ -185,24 +206,30 @@ internal sealed unsafe class GpuCache : IDisposable
         return t;
     }
 
+    /// <summary>Whether a copy goes: its owner is gone, it has not been drawn for long, or not since the last scene left.</summary>
+    bool Stale<T>(WeakReference<T> owner, long lastUsed) where T : class =>
+        !owner.TryGetTarget(out _) || frame - lastUsed > KeepFrames || frame - loadFrame >= SceneKeepFrames && lastUsed < loadFrame;
+
     void Sweep()
     {
-        foreach (var (mesh, gpu) in meshes)
-            if (frame - gpu.LastUsed > KeepFrames) staleMeshes.Add(mesh);
-        foreach (var mesh in staleMeshes)
+        for (var i = meshList.Count - 1; i >= 0; i--)
         {
-            foreach (var p in meshes[mesh].Pieces) Raylib.UnloadMesh(p);
-            meshes.Remove(mesh);
+            var gpu = meshList[i];
+            if (!Stale(gpu.Owner, gpu.LastUsed)) continue;
+            foreach (var p in gpu.Pieces) Raylib.UnloadMesh(p);
+            if (gpu.Owner.TryGetTarget(out var mesh)) meshes.Remove(mesh);
+            meshList[i] = meshList[^1];
+            meshList.RemoveAt(meshList.Count - 1);
         }
-        staleMeshes.Clear();
-        foreach (var (texture, gpu) in textures)
-            if (frame - gpu.LastUsed > KeepFrames) staleTextures.Add(texture);
-        foreach (var texture in staleTextures)
+        for (var i = textureList.Count - 1; i >= 0; i--)
         {
-            Raylib.UnloadTexture(textures[texture].Texture);
-            textures.Remove(texture);
+            var gpu = textureList[i];
+            if (!Stale(gpu.Owner, gpu.LastUsed)) continue;
+            Raylib.UnloadTexture(gpu.Texture);
+            if (gpu.Owner.TryGetTarget(out var texture)) textures.Remove(texture);
+            textureList[i] = textureList[^1];
+            textureList.RemoveAt(textureList.Count - 1);
         }
-        staleTextures.Clear();
     }
 
     public void Dispose()
@@ -210,10 +237,12 @@ internal sealed unsafe class GpuCache : IDisposable
         foreach (var slot in dynamicSlots)
             if (slot.Vertices > 0) Raylib.UnloadMesh(slot.Mesh);
         dynamicSlots.Clear();
-        foreach (var gpu in meshes.Values)
+        foreach (var gpu in meshList)
             foreach (var p in gpu.Pieces) Raylib.UnloadMesh(p);
-        foreach (var gpu in textures.Values) Raylib.UnloadTexture(gpu.Texture);
+        foreach (var gpu in textureList) Raylib.UnloadTexture(gpu.Texture);
         meshes.Clear();
         textures.Clear();
+        meshList.Clear();
+        textureList.Clear();
     }
 }

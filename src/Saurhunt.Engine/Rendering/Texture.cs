@@ -76,5 +76,61 @@ public sealed class Texture
         return (y * Width + x) * 4;
     }
 
+    byte[]? chain;
+    int chainVersion = -1, chainLevels;
+    readonly Lock chainGate = new();
+
+    /// <summary>
+    /// The pixels followed by each smaller copy, halved down to one pixel (a 2 × 2 box average each), and how
+    /// many levels that is. Made once per version of the pixels, on any thread: a software renderer makes
+    /// them far more slowly.
+    /// </summary>
+    public byte[] MipChain(out int levels)
+    {
+        lock (chainGate)
+        {
+            if (chain == null || chainVersion != Version) (chain, chainLevels, chainVersion) = (BuildChain(out var n), n, Version);
+            levels = chainLevels;
+            return chain;
+        }
+    }
+
+    byte[] BuildChain(out int levels)
+    {
+        var total = 0;
+        levels = 0;
+        for (int w = Width, h = Height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            total += w * h * 4;
+            levels++;
+            if (w == 1 && h == 1) break;
+        }
+        var result = new byte[total];
+        Pixels.CopyTo(result, 0);
+        int from = 0, fw = Width, fh = Height, to = Width * Height * 4;
+        while (fw > 1 || fh > 1)
+        {
+            var tw = Math.Max(1, fw / 2);
+            var th = Math.Max(1, fh / 2);
+            for (var y = 0; y < th; y++)
+                for (var x = 0; x < tw; x++)
+                {
+                    int x0 = Math.Min(2 * x, fw - 1), x1 = Math.Min(2 * x + 1, fw - 1);
+                    int y0 = Math.Min(2 * y, fh - 1), y1 = Math.Min(2 * y + 1, fh - 1);
+                    for (var c = 0; c < 4; c++)
+                    {
+                        var sum = result[from + (y0 * fw + x0) * 4 + c] + result[from + (y0 * fw + x1) * 4 + c]
+                                + result[from + (y1 * fw + x0) * 4 + c] + result[from + (y1 * fw + x1) * 4 + c];
+                        result[to + (y * tw + x) * 4 + c] = (byte)((sum + 2) >> 2);
+                    }
+                }
+            from = to;
+            to += tw * th * 4;
+            fw = tw;
+            fh = th;
+        }
+        return result;
+    }
+
     public override string ToString() => $"{Name} ({Width} × {Height})";
 }

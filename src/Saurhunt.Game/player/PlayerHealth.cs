@@ -49,7 +49,7 @@ public class PlayerHealth : Component
 
     public void Blood()
     {
-        Log.Info("time fore break" + 1);
+        Log.Info($"time fore break{1}");
         Log.Info("blod rede");
         blood = false;
         GamManager.instance!.BloodTrue();
@@ -57,7 +57,7 @@ public class PlayerHealth : Component
 
     public void effect()
     {
-        Log.Info("time fore break" + 1);
+        Log.Info($"time fore break{1}");
         blood = true;
         GamManager.instance!.BloodFalse();
     }

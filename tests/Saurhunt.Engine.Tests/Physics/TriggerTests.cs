@@ -89,6 +89,29 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_lone_collider_turned_into_a_volume_lets_bodies_through_and_turned_back_holds_them()
+    {
+        using var scene = new PhysicsScene();
+        var slab = new BoxCollider { Size = new Vector3(4, 0.5f, 4) };
+        var log = new TriggerLog();
+        scene.Add("slab", Vector3.Zero, slab, log);
+        scene.Step();
+        slab.isTrigger = true;
+        var first = new SphereCollider { Radius = 0.2f };
+        scene.Add("first", new Vector3(0, 2, 0), new RigidBody(), first);
+        scene.Step(60);
+        Assert.True(scene.Runtime.Transform("first").Position.Y < -1, "the first ball did not fall through the volume");
+        Assert.Equal([first], log.entered);
+
+        slab.isTrigger = false;
+        scene.Add("second", new Vector3(1, 2, 1), new RigidBody(), new SphereCollider { Radius = 0.2f });
+        scene.Step(90);
+        Assert.InRange(scene.Runtime.Transform("second").Position.Y, 0.3f, 0.6f);
+        Assert.True(scene.Physics.Raycast(new Vector3(-1, 3, -1), -Vector3.UnitY, 5, out var hit));
+        Assert.Same(slab, hit.Collider);
+    }
+
+    [Fact]
     public void Switching_a_volume_back_on_counts_what_is_inside_as_entering_again()
     {
         using var scene = new PhysicsScene();

@@ -51,4 +51,25 @@ public class MaterialTests
         Assert.Same(a.Material, a.sharedMaterial);
         Assert.Equal(Color.Red, a.Material.GetColor("_TintColor"));
     }
+
+    [Fact]
+    public void A_texture_halves_down_to_one_pixel_averaging_each_two_by_two_and_remakes_its_copies_when_painted_again()
+    {
+        var t = new Texture("strip", 4, 2);
+        for (var x = 0; x < 4; x++)
+        {
+            t.SetPixel(x, 0, new Color(x * 0.25f, 0, 0, 1));
+            t.SetPixel(x, 1, new Color(x * 0.25f, 1, 0, 1));
+        }
+        var chain = t.MipChain(out var levels);
+        Assert.Equal(3, levels); // 4 × 2, 2 × 1, 1 × 1
+        Assert.Equal((8 + 2 + 1) * 4, chain.Length);
+        Assert.Equal(t.Pixels, chain[..32]);
+        // The first of the 2 × 1 copy: red the mean of 0 and 0.25 (0 and 64 of 255), green of 0 and 1.
+        Assert.Equal(new byte[] { 32, 128, 0, 255 }, chain[32..36]);
+        Assert.Equal(chain[32] + chain[36] + 1 >> 1, chain[40]);
+
+        t.Paint((_, _) => new Color(1, 1, 1, 1));
+        Assert.Equal(255, t.MipChain(out _)[^4]);
+    }
 }

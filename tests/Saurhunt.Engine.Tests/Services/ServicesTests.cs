@@ -53,7 +53,7 @@ public class ServicesTests
             {
                 log.Warning("first");
                 var filler = new string('x', 1000);
-                for (var i = 0; i < Log.RotateBytes / 1000 + 10; i++) log.Info(filler);
+                for (var i = 0; i < Log.RotateBytes / 1000 + 10; i++) log.Info($"{i} {filler}");
                 log.Info("last");
             }
             Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z warning: first", console.ToString());
@@ -63,6 +63,61 @@ public class ServicesTests
             Assert.True(new FileInfo(path).Length < Log.RotateBytes);
         }
         finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
+    public void A_line_written_again_and_again_goes_out_once_then_as_its_count_and_the_file_is_flushed_at_warnings()
+    {
+        var folder = Directory.CreateTempSubdirectory("saurhunt-log-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "saurhunt.log");
+            var console = new StringWriter();
+            using var log = new Log(console, path);
+            for (var i = 0; i < 120; i++) log.Info($"time fore break{1}");
+            log.Info("blod rede");
+            log.Info("blod rede");
+            // Information waits in the buffer; a warning takes everything before it out at once.
+            Assert.DoesNotContain("blod rede", ReadShared(path));
+            log.Warning("low on ammunition");
+
+            string[] expected = ["info: time fore break1", "info: … (repeated 119 times)", "info: blod rede", "info: … (repeated 1 time)", "warning: low on ammunition"];
+            foreach (var text in new[] { ReadShared(path), console.ToString() })
+            {
+                var lines = text.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+                Assert.Equal(expected, lines.Select(l => l[(l.IndexOf(' ') + 1)..]));
+            }
+            // Every call is still a line of its own for whoever reads the recent lines.
+            Assert.Equal(120, log.Recent().Count(l => l.Text == "time fore break1"));
+            log.Info("blod rede");
+            log.Info("blod rede");
+            log.Info("blod rede");
+            log.Flush();
+            Assert.EndsWith("info: … (repeated 2 times)" + Environment.NewLine, ReadShared(path));
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    [Fact]
+    public void A_repeated_line_built_from_parts_allocates_nothing()
+    {
+        using var log = new Log(TextWriter.Null);
+        void Frame() => log.Info($"time fore break{1}");
+        for (var i = 0; i < 2100; i++) Frame(); // past the recent lines' capacity, so the queue no longer grows
+        var least = long.MaxValue;
+        for (var run = 0; run < 4; run++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++) Frame();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+    }
+
+    static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
     }
 
     [Fact]

@@ -35,9 +35,14 @@ public static class BootScene
         runtime.Add(Eye());
         runtime.Add(Sun());
         foreach (var hill in Hills()) runtime.Add(hill);
-        runtime.Add(Silhouette());
+        // The tyrant's skin takes longer to make than the rest of the scene: it is made on a worker
+        // thread and steps onto the ridge a few frames in, so the window's first frame is not kept waiting.
+        var silhouette = new SceneObject("Silhouette");
+        silhouette.AddComponent(new JoinWhenReady { making = Task.Run(Silhouette) });
+        runtime.Add(silhouette);
         runtime.Add(TitleScreen());
         SceneAids.AddTo(runtime);
+        runtime.Add(Holding("Preparation", new PrepareAhead()));
     }
 
     static SceneObject Holding(string name, Component component)

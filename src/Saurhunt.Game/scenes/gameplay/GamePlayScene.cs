@@ -1,4 +1,8 @@
+using System.Runtime.CompilerServices;
+using Saurhunt.Engine.Audio;
 using Saurhunt.Engine.Core;
+using Saurhunt.Engine.Interface;
+using Saurhunt.Game.art.guns;
 using Saurhunt.Engine.Rendering;
 using Saurhunt.Game.art.dinosaurs;
 using Saurhunt.Game.level;
@@ -14,6 +18,89 @@ public static class GamePlayScene
 {
     public const int BuildIndex = 2;
     public const string Name = "GamePlay";
+
+    static Task? preparing;
+
+    /// <summary>The preparation started by the boot scene, if it has been (tests wait on it).</summary>
+    internal static Task? Preparing => preparing;
+
+    /// <summary>
+    /// Builds on a worker thread, once a run, what the menu and every load of this scene would otherwise make
+    /// or compile first: the menu's music and art, the ground's meshes and collider, the guns' models and
+    /// sounds, and a creature of each kind with its skin and clips. The boot scene starts it, so its five
+    /// seconds pay for the first loads.
+    /// </summary>
+    public static void PrepareInBackground(Engine.Services.Log log)
+    {
+        if (preparing != null) return;
+        var done = new TaskCompletionSource();
+        preparing = done.Task;
+        // A thread of its own, below the main thread, so a busy machine gives the frames the time first.
+        new Thread(() =>
+        {
+            try
+            {
+                // The menu's first: it comes next, and its music is the longest thing made.
+                _ = SoundBank.MusicLoop;
+                _ = SoundBank.MenuClick;
+                _ = Icons.Rounded;
+                RuntimeHelpers.RunClassConstructor(typeof(menu.MenuArt).TypeHandle);
+                GamePlayWorld.Prepare();
+                RuntimeHelpers.RunClassConstructor(typeof(GamePlayArt).TypeHandle);
+                for (var gun = 0; gun < GunModels.Count; gun++) _ = GunModels.Mesh(gun);
+                foreach (var kind in Enum.GetValues<GunKind>()) _ = SoundBank.Gunshot(kind);
+                _ = SoundBank.Reload;
+                _ = SoundBank.DryFire;
+                _ = SoundBank.Roar;
+                _ = SoundBank.Footstep;
+                _ = SoundBank.RainLoop;
+                _ = SoundBank.BeamHum;
+                // Made once and let go: what is built by code the first time through is shared after, and
+                // the code is compiled by the time the scene loads. Nothing here joins a runtime.
+                var hud = new GamePlayInterface(new GamManager(), 0);
+                _ = new GamePlayPlayer(hud);
+                GamePlayWorld.Levels();
+                var target = new SceneObject("Preparation target").Transform;
+                foreach (var kind in Enum.GetValues<Species>())
+                {
+                    Dinosaurs.Chaser(kind, target, [], null);
+                    Dinosaurs.Patroller(kind, [], alwaysChase: false, null);
+                }
+                // What is left is the code the scene's steps run when it loads: compiled now, not then.
+                Compile(typeof(GamePlayScene).Assembly);
+                Compile(typeof(Packages.FirstPerson.PlayerBody).Assembly);
+                Compile(typeof(Runtime).Assembly);
+                Compile(typeof(Jitter2.World).Assembly);
+            }
+            catch (Exception e)
+            {
+                log.Warning($"Preparing the gameplay scene ahead of time failed ({e.GetType().Name}: {e.Message}); it is built when it loads.");
+            }
+            done.SetResult();
+        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Scene preparation" }.Start();
+    }
+
+    static void Compile(System.Reflection.Assembly assembly)
+    {
+        const System.Reflection.BindingFlags All = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
+            | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.DeclaredOnly;
+        foreach (var type in assembly.GetTypes())
+        {
+            if (type.ContainsGenericParameters) continue;
+            foreach (var method in type.GetMethods(All))
+            {
+                if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null) continue;
+                try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
+                catch (Exception) { } // a method the runtime will not compile ahead is simply compiled when first called
+            }
+            foreach (var constructor in type.GetConstructors(All))
+            {
+                if (constructor.IsStatic || constructor.GetMethodBody() == null) continue;
+                try { RuntimeHelpers.PrepareMethod(constructor.MethodHandle); }
+                catch (Exception) { }
+            }
+        }
+    }
 
     public static void Build(Runtime runtime)
     {

@@ -31,15 +31,25 @@ internal static class GamePlayWorld
         return h;
     }
 
+    // Built once a run, by the first load or ahead of it (see Prepare), and shared by every load after.
+    static readonly Lazy<Mesh> GroundMesh = new(() => Meshes.Terrain(Heights, static (p, n) =>
+    {
+        var grass = Color.Lerp(Color.Hex(0x587A35), Color.Hex(0x7A8F45), 0.5f + 0.5f * MathF.Sin(p.X * 0.05f + p.Z * 0.04f));
+        return Color.Lerp(grass, Color.Hex(0x7D6E55), Math.Clamp((1 - n.Y) * 3f, 0, 1));
+    }));
+
+    /// <summary>Builds the ground's meshes and its collider's triangles, so that loading the scene need not.</summary>
+    public static void Prepare()
+    {
+        _ = GroundMesh.Value;
+        Solids.TerrainMesh(Heights).Prepare(Vector3.One);
+    }
+
     public static SceneObject Ground()
     {
         var o = new SceneObject("Terrain");
         var r = o.AddComponent<MeshRenderer>();
-        r.mesh = Meshes.Terrain(Heights, static (p, n) =>
-        {
-            var grass = Color.Lerp(Color.Hex(0x587A35), Color.Hex(0x7A8F45), 0.5f + 0.5f * MathF.Sin(p.X * 0.05f + p.Z * 0.04f));
-            return Color.Lerp(grass, Color.Hex(0x7D6E55), Math.Clamp((1 - n.Y) * 3f, 0, 1));
-        });
+        r.mesh = GroundMesh.Value;
         r.sharedMaterial = GamePlayArt.Ground;
         r.isStatic = true;
         Solids.Terrain(o, Heights);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Saurhunt.Engine.Core;
 using Saurhunt.Engine.Physics;
 using Saurhunt.Engine.Rendering;
@@ -12,15 +13,23 @@ internal static class Solids
     /// <summary>The ground of a height grid, as triangles under a child placed at the grid's origin.</summary>
     public static void Terrain(SceneObject o, HeightGrid heights)
     {
+        var ground = o.CreateChild("Ground Collider", heights.Origin);
+        ground.Tag = PlayerGuns.TerrainTag; // bullet holes pick their look by the surface's tag
+        ground.AddComponent(new MeshCollider(TerrainMesh(heights)));
+    }
+
+    static readonly ConditionalWeakTable<HeightGrid, CollisionMesh> terrains = [];
+
+    /// <summary>The collision mesh of a height grid, made once for the grid and shared by every load.</summary>
+    public static CollisionMesh TerrainMesh(HeightGrid heights) => terrains.GetValue(heights, static heights =>
+    {
         var columns = heights.Columns + 1;
         var samples = new float[columns * (heights.Rows + 1)];
         for (var z = 0; z <= heights.Rows; z++)
             for (var x = 0; x < columns; x++)
                 samples[z * columns + x] = heights[x, z];
-        var ground = o.CreateChild("Ground Collider", heights.Origin);
-        ground.Tag = PlayerGuns.TerrainTag; // bullet holes pick their look by the surface's tag
-        ground.AddComponent(new MeshCollider(CollisionMesh.FromHeights(samples, columns, heights.CellSize, heights.CellSize)));
-    }
+        return CollisionMesh.FromHeights(samples, columns, heights.CellSize, heights.CellSize);
+    });
 
     public static void Box(SceneObject o, Vector3 size, Vector3 center = default)
     {

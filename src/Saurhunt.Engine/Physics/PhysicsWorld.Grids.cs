@@ -1,0 +1,182 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Saurhunt.Engine.Physics;
+
+// Height grids. A terrain of a hundred thousand triangles would cost a fifth of a second to put into
+// Jitter2's tree and as long to take out again, and most of it is never touched. So a grid's triangles join
+// the tree only where a dynamic body may touch them before the step ends (a patch round each body), and
+// leave once no body has come near them for a while. Trigger volumes and overlap queries do not use the
+// tree at all: they pick the grid's cells under their box and test those triangles where they are.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Steps a patch stays after the last body near it went away, so a body that hovers about an edge does not churn the tree.</summary>
+    const int PatchKeepSteps = 50;
+
+    /// <summary>How far past its own box, besides its motion, a body's patch reaches.</summary>
+    const float PatchMargin = 0.5f;
+
+    readonly List<MeshCollider> grids = [];
+    readonly List<int> gridCells = [];
+
+    /// <summary>Whether the mesh is a height grid whose triangles join the tree by patches.</summary>
+    static bool Patched(MeshCollider mesh, TriangleMesh triangles) =>
+        mesh.sharedMesh?.Grid is { } g && triangles.Indices.Length == 2 * (g.Rows - 1) * (g.Columns - 1);
+
+    void AddGrid(MeshCollider mesh, TriangleMesh triangles)
+    {
+        mesh.gridTriangles = triangles;
+        mesh.gridIndex = grids.Count;
+        grids.Add(mesh);
+    }
+
+    void RemoveGrid(MeshCollider mesh)
+    {
+        if (mesh.gridIndex >= 0) RemoveAt(grids, mesh.gridIndex, static (x, i) => x.gridIndex = i);
+        mesh.gridIndex = -1;
+        mesh.gridTriangles = null;
+        mesh.gridParts.Clear();
+        mesh.patches.Clear();
+    }
+
+    /// <summary>Puts the triangles near every dynamic body into the tree for this step, and takes out those long unused.</summary>
+    void PatchGrids(float seconds)
+    {
+        if (grids.Count == 0) return;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var link = bodies[i].link!;
+            var body = link.Body;
+            if (body.MotionType != MotionType.Dynamic || !SolidBox(link, out var box)) continue;
+            var reach = body.Velocity * seconds;
+            var grow = new JVector(MathF.Abs(reach.X) + PatchMargin, MathF.Abs(reach.Y) + PatchMargin, MathF.Abs(reach.Z) + PatchMargin);
+            box = new JBoundingBox(box.Min - grow, box.Max + grow);
+            for (var g = 0; g < grids.Count; g++)
+            {
+                var mesh = grids[g];
+                if (mesh.isTrigger || !JitterMath.Overlaps(box, mesh.queryBox)) continue;
+                GridTriangles(mesh, box, gridCells);
+                for (var k = 0; k < gridCells.Count; k++) Patch(mesh, gridCells[k]);
+            }
+        }
+        if ((stepStamp & 15) != 0) return;
+        for (var g = 0; g < grids.Count; g++)
+        {
+            var mesh = grids[g];
+            var patches = mesh.patches;
+            for (var k = patches.Count - 1; k >= 0; k--)
+            {
+                var part = patches[k];
+                if (stepStamp - part.PatchStamp <= PatchKeepSteps) continue;
+                mesh.link!.Body.RemoveShape(part, MassInertiaUpdateMode.Preserve);
+                RemoveAt(patches, k, static (x, i) => x.PatchIndex = i);
+                part.PatchIndex = -1;
+            }
+        }
+    }
+
+    /// <summary>The box of a body's solid shapes where it is now; false when it has none.</summary>
+    static bool SolidBox(BodyLink link, out JBoundingBox box)
+    {
+        box = Empty;
+        var any = false;
+        var body = link.Body;
+        for (var k = 0; k < link.ColliderCount; k++)
+        {
+            var c = link.ColliderAt(k);
+            if (c.isTrigger || c.shape is not { } shape) continue;
+            shape.CalculateBoundingBox(body.Orientation, body.Position, out var part);
+            box = JitterMath.Merge(box, part);
+            any = true;
+        }
+        return any;
+    }
+
+    void Patch(MeshCollider mesh, int triangle)
+    {
+        if (!mesh.gridParts.TryGetValue(triangle, out var part))
+        {
+            part = new TrianglePart(mesh, mesh.gridTriangles!, triangle, mesh.builtMesh!.Thickness);
+            mesh.gridParts.Add(triangle, part);
+        }
+        part.PatchStamp = stepStamp;
+        if (part.PatchIndex >= 0) return;
+        mesh.link!.Body.AddShape(part, MassInertiaUpdateMode.Preserve);
+        part.PatchIndex = mesh.patches.Count;
+        mesh.patches.Add(part);
+    }
+
+    /// <summary>
+    /// The triangles of a grid collider whose cells a world box may touch, leaving out cells wholly above or
+    /// below it, into <paramref name="into"/> (cleared first).
+    /// </summary>
+    static void GridTriangles(MeshCollider mesh, in JBoundingBox world, List<int> into)
+    {
+        into.Clear();
+        var grid = mesh.builtMesh!.Grid!;
+        var body = mesh.link!.Body;
+        var thickness = mesh.builtMesh.Thickness;
+        // Into the grid's own units: the body's pose undone, then the collider's scale and centre.
+        var local = LocalBox(world, body.Orientation, body.Position);
+        var scale = Vector3.Abs(mesh.builtScale);
+        var center = mesh.Center;
+        // A prism reaches its thickness back from its face: sideways a little where the ground slopes, and
+        // down, never above the face.
+        var side = new Vector3(thickness, 0, thickness);
+        var min = (local.Min.ToN() - side) / scale - center;
+        var max = (local.Max.ToN() + side) / scale - center;
+        var below = thickness / scale.Y;
+        var lastColumn = grid.Columns - 2;
+        var lastRow = grid.Rows - 2;
+        var c0 = (int)MathF.Floor(min.X / grid.SpacingX);
+        var c1 = (int)MathF.Floor(max.X / grid.SpacingX);
+        var r0 = (int)MathF.Floor(min.Z / grid.SpacingZ);
+        var r1 = (int)MathF.Floor(max.Z / grid.SpacingZ);
+        if (c1 < 0 || r1 < 0 || c0 > lastColumn || r0 > lastRow || max.Y < grid.MinHeight - below || min.Y > grid.MaxHeight) return;
+        c0 = Math.Max(c0, 0);
+        r0 = Math.Max(r0, 0);
+        c1 = Math.Min(c1, lastColumn);
+        r1 = Math.Min(r1, lastRow);
+        var heights = grid.Heights;
+        var columns = grid.Columns;
+        for (var r = r0; r <= r1; r++)
+            for (var c = c0; c <= c1; c++)
+            {
+                var at = r * columns + c;
+                float h0 = heights[at], h1 = heights[at + 1], h2 = heights[at + columns], h3 = heights[at + columns + 1];
+                if (min.Y > MathF.Max(MathF.Max(h0, h1), MathF.Max(h2, h3)) || max.Y < MathF.Min(MathF.Min(h0, h1), MathF.Min(h2, h3)) - below) continue;
+                var cell = r * (columns - 1) + c;
+                into.Add(2 * cell);
+                into.Add(2 * cell + 1);
+            }
+    }
+
+    static JBoundingBox LocalBox(in JBoundingBox world, in JQuaternion orientation, in JVector position)
+    {
+        if (orientation.Equals(JQuaternion.Identity)) return new JBoundingBox(world.Min - position, world.Max - position);
+        var box = Empty;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new JVector((i & 1) == 0 ? world.Min.X : world.Max.X, (i & 2) == 0 ? world.Min.Y : world.Max.Y, (i & 4) == 0 ? world.Min.Z : world.Max.Z);
+            JBoundingBox.AddPointInPlace(ref box, JVector.ConjugatedTransform(corner - position, orientation));
+        }
+        return box;
+    }
+
+    /// <summary>Whether a convex shape where it is overlaps any of the listed triangles of a grid.</summary>
+    static bool OverlapsGrid<T>(MeshCollider mesh, List<int> triangles, in T shape, in JQuaternion orientation, in JVector position) where T : ISupportMappable
+    {
+        var body = mesh.link!.Body;
+        var mo = body.Orientation;
+        var mp = body.Position;
+        for (var i = 0; i < triangles.Count; i++)
+        {
+            var prism = TrianglePrism.Of(mesh.gridTriangles!, triangles[i], mesh.builtMesh!.Thickness);
+            if (NarrowPhase.Overlap(shape, prism, orientation, mo, position, mp)) return true;
+        }
+        return false;
+    }
+}

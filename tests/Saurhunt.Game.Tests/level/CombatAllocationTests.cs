@@ -1,0 +1,50 @@
+using System.Numerics;
+using Saurhunt.Engine.Input;
+
+namespace Saurhunt.Game.Tests.level;
+
+/// <summary>
+/// Normal level 10 with both waves out and the creatures biting allocates nothing a frame once warm: not
+/// the bites' log lines, not the creatures' steps and messages, not the physics of their volumes.
+/// </summary>
+[Collection("Game")]
+public class CombatAllocationTests
+{
+    public enum State { Biting, WalkingWhileBitten }
+
+    [Theory]
+    [InlineData(State.Biting)]
+    [InlineData(State.WalkingWhileBitten)]
+    public void A_frame_of_combat_in_normal_level_10_allocates_nothing(State state)
+    {
+        using var run = new LevelRun(10);
+        run.Kill(2); // the second wave follows 15 s after the second kill
+        var health = run.Health;
+        void Frames(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                run.Step();
+                health.HealthBar!.Value = 100; // the player outlives the bites, so the fight goes on
+            }
+        }
+        // Long enough for both waves to reach the player and for the runtime to compile its hot code fully.
+        Frames(1500);
+        var bites = run.Log.Recent().Count(l => l.Text == "time fore break1");
+        Assert.True(bites > 0, "no creature bit the player");
+        if (state == State.WalkingWhileBitten) run.Host.KeyDown(Key.W);
+        Frames(200);
+
+        // The quietest of a few runs is the frame's own: the runtime may still compile now and then.
+        var least = long.MaxValue;
+        for (var attempt = 0; attempt < 5; attempt++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(100);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, least);
+        Assert.Equal(0, health.die);
+    }
+}

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Saurhunt.Engine.Core;
+using Saurhunt.Engine.Interface;
 using Saurhunt.Engine.Services;
 
 namespace Saurhunt.Game.Tests.level;
@@ -78,6 +79,27 @@ public class LevelSetupTests
 
         run.Manager.GunNotice();
         Assert.False(notice.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_pause_taken_while_the_gun_notice_is_up_lies_over_the_notice()
+    {
+        using var run = new LevelRun(3, lastNormalLevel: 3, frameSeconds: 0.05f);
+        run.Until(3.1f);
+        var notice = run.Manager.SwitchGunPanal!;
+        Assert.True(notice.ActiveSelf);
+
+        run.Manager.Puse();
+        run.Host.Step(2);
+
+        var height = run.Runtime.Screen.Height;
+        foreach (var name in new[] { "Close", "Change Gun" })
+        {
+            var r = notice.Transform.Find(name)!.SceneObject.GetComponent<UiRect>()!.ScreenRect;
+            var top = UiSystem.Of(run.Runtime).HitTest(new Vector2(r.X + r.Width / 2, height - (r.Y + r.Height / 2)));
+            Assert.NotNull(top);
+            Assert.True(top!.SceneObject.Transform.IsChildOf(run.Manager.Pusepanal!.Transform), $"{name} is reached through the pause panel");
+        }
     }
 
     [Theory]

@@ -45,11 +45,12 @@ internal sealed class GamePlayInterface
         CrossHair = Crosshair();
         InPlay(manager);
         Countdown();
+        GunNotice(manager);
+        for (var i = 0; i < Prompts.Length; i++) Prompts[i] = Prompt(manager, i + 1, countdown);
+        // After the notice and the prompts, so a pause or a result is drawn over whichever of them is up.
         Complete(manager);
         Failed(manager);
         Paused(manager);
-        GunNotice(manager);
-        for (var i = 0; i < Prompts.Length; i++) Prompts[i] = Prompt(manager, i + 1, countdown);
         OnScreenControls();
     }
 

@@ -66,7 +66,8 @@ public class AutoMove : Component
             t.Position = Steps.MoveTowards(t.Position, goal, Clock.DeltaTime * soldier_Speed * 2);
         }
         // One bite per close frame, each landing a tenth of a second after the frame that asked for it.
-        else Schedule(nameof(EnemyFire), 0.1f);
+        // A paused frame asks for none: its bites would wait out the pause and all land on resume.
+        else if (Clock.TimeScale > 0) Schedule(nameof(EnemyFire), 0.1f);
     }
 
     void EnemyFire()

@@ -446,8 +446,14 @@ public class GamManager : Component
     public void BloodTrue()
     {
         bloodEffect!.SetActive(true);
+        // Switch-offs due at the same moment are one: a creature biting through a pause would otherwise
+        // pile up one a frame until the game resumes.
+        if (IsScheduled(nameof(BloodFalse)) && bloodFalseAskedAt == Clock.TimePrecise) return;
+        bloodFalseAskedAt = Clock.TimePrecise;
         Schedule(nameof(BloodFalse), 2f);
     }
+
+    double bloodFalseAskedAt = double.NaN;
 
     public void BloodFalse() => bloodEffect!.SetActive(false);
 

@@ -60,6 +60,36 @@ public class LocomotionTests
         Assert.False(move.IsScheduled("EnemyFire"));
     }
 
+    [Fact]
+    public void A_paused_close_creature_asks_for_no_bites_so_none_pile_up_for_the_resume()
+    {
+        using var w = new CreatureWorld();
+        var (_, move, heard) = Chaser(w, new Vector3(0, 0, 5));
+        int Fired() => heard.Count("Fire");
+        w.Step(3);
+        w.Runtime.Clock.TimeScale = 0;
+        w.Step(50);
+        Assert.Equal(0, Fired());
+        var barPaused = w.Bar;
+        Assert.Equal(100, barPaused, 3);
+
+        // Resumed, the bites land one a frame as before the pause: never a burst.
+        w.Runtime.Clock.TimeScale = 1;
+        var most = 0;
+        for (var i = 0; i < 20; i++)
+        {
+            var before = Fired();
+            w.Step();
+            most = Math.Max(most, Fired() - before);
+        }
+        w.Player.Transform.Position = new Vector3(0, 0, -500);
+        w.Seconds(0.3f);
+
+        Assert.InRange(most, 1, 2);
+        Assert.Equal(3 + 20, Fired()); // one for each close frame that was not paused
+        Assert.False(move.IsScheduled("EnemyFire"));
+    }
+
     [Theory]
     [InlineData("shell", 2)]
     [InlineData("Untagged", 0)]

@@ -10,11 +10,12 @@ namespace Saurhunt.Game.Tests.level;
 [Collection("Game")]
 public class CombatAllocationTests
 {
-    public enum State { Biting, WalkingWhileBitten }
+    public enum State { Biting, WalkingWhileBitten, Paused }
 
     [Theory]
     [InlineData(State.Biting)]
     [InlineData(State.WalkingWhileBitten)]
+    [InlineData(State.Paused)]
     public void A_frame_of_combat_in_normal_level_10_allocates_nothing(State state)
     {
         using var run = new LevelRun(10);
@@ -33,6 +34,7 @@ public class CombatAllocationTests
         var bites = run.Log.Recent().Count(l => l.Text == "time fore break1");
         Assert.True(bites > 0, "no creature bit the player");
         if (state == State.WalkingWhileBitten) run.Host.KeyDown(Key.W);
+        if (state == State.Paused) run.Manager.Puse();
         Frames(200);
 
         // The quietest of a few runs is the frame's own: the runtime may still compile now and then.
@@ -46,5 +48,10 @@ public class CombatAllocationTests
 
         Assert.Equal(0, least);
         Assert.Equal(0, health.die);
+        if (state != State.Paused) return;
+        // Nothing waits out the pause to land all at once on resume: no call piles up while paused.
+        var pending = run.Runtime.Delayed.Count;
+        Frames(200);
+        Assert.Equal(pending, run.Runtime.Delayed.Count);
     }
 }

@@ -27,7 +27,7 @@ public class CombatFrameBenchmarks
             return;
         }
         foreach (var root in run.Runtime.Roots) RemoveCreatures(root);
-        for (var i = 0; i < 60 * 25; i++) run.Frame();
+        run.WarmFrames(60 * 25);
     }
 
     void RemoveCreatures(SceneObject o)

@@ -48,18 +48,34 @@ internal sealed class GameRun : IDisposable
         Host.Step();
     }
 
-    /// <summary>Both waves of normal level 10 out and at the player, biting; the player kept alive.</summary>
+    /// <summary>Both waves of normal level 10 out and at the player, biting; the player kept alive and the level unfinished.</summary>
     public void IntoCombat()
     {
         PlayerHealth.instance!.Count();
         PlayerHealth.instance.Count();
-        for (var i = 0; i < 60 * 25; i++) Frame();
+        WarmFrames(60 * 25);
+    }
+
+    /// <summary>
+    /// Frames run with pauses, so the runtime's background compiler finishes the hot code before anything
+    /// is measured: run back to back, a fight's 1,500 frames take a third of a second, and the frames after
+    /// them would be timed half in code that is not yet fully compiled.
+    /// </summary>
+    public void WarmFrames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Frame();
+            if (i % 50 == 49) Thread.Sleep(100);
+        }
     }
 
     public void Frame()
     {
         Host.Step();
         if (PlayerHealth.instance?.HealthBar is { Value: < 50 } bar) bar.Value = 100;
+        // Nor does its countdown run out: a failed level is no longer the fight being measured.
+        if (GamManager.instance is { timer: < 50 } manager) manager.timer = 100;
     }
 
     public void Dispose()

@@ -19,7 +19,17 @@ internal static class CommandLine
     static readonly Option<string> Size = new("--size") { Description = "Window size as WIDTHxHEIGHT.", DefaultValueFactory = _ => "1280x720" };
     static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for saves, settings, the log and screenshots (default: $SAURHUNT_DATA_DIR, else $XDG_DATA_HOME/saurhunt, else ~/.local/share/saurhunt)." };
     static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window (no drawing, no sound)." };
-    static readonly Option<int?> Frames = new("--frames") { Description = "Run this many frames, then quit." };
+    static readonly Option<int?> Frames = new("--frames")
+    {
+        Description = "Run this many frames, then quit.",
+        // The parser's own message for a word names a runtime type; a player deserves words.
+        CustomParser = r =>
+        {
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return n;
+            r.AddError($"--frames takes a whole number of frames, for example 600; \"{(r.Tokens.Count > 0 ? r.Tokens[0].Value : "")}\" is not one.");
+            return null;
+        },
+    };
     static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file before quitting." };
     static readonly Option<string?> Scene = new("--scene") { Description = "Start in this scene, by build index or name." };
     static readonly Option<int?> Level = new("--level") { Description = $"Start normal level N (1 to {LevelChoice.Levels}) as the menu would." };

@@ -18,55 +18,93 @@ internal static class Launcher
 {
     public const int NoDisplay = 2;
 
+    /// <summary>The data folder is held by another game.</summary>
+    public const int FolderInUse = 2;
+
+    /// <summary>The display went away under a running game; progress was saved first.</summary>
+    public const int DisplayLost = 3;
+
     /// <summary>The project's version, as <c>--version</c> shows it.</summary>
     public static string Version { get; } =
         typeof(Launcher).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     public static int Launch(LaunchOptions options)
     {
-        var folder = DataFolder.Resolve(options.DataDir);
-        var writable = DataFolder.TryPrepare(folder, out var reason);
-        using var log = new Log(Console.Error, writable ? Path.Combine(folder, "saurhunt.log") : null);
-        log.Info($"Saurhunt {Version} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
-        if (!writable) log.Warning($"The data folder {folder} cannot be used ({reason}); progress is kept in memory only and will not be saved.");
-        var storeFolder = writable ? folder : null;
-
-        var settings = Settings.Load(storeFolder, GameSettings.Schema(), log);
-        var prefs = PreferenceStore.Open(storeFolder, log);
-        using var runtime = new Runtime(log, prefs, new AppServices(log) { Version = Version }, settings);
-        GameScenes.Register(runtime.Scenes);
-        if (!TryFindScene(runtime.Scenes, options.Scene, out var firstScene))
+        // Everything that can refuse the run does so before a single file is created.
+        var scenes = new Scenes();
+        GameScenes.Register(scenes);
+        if (!TryFindScene(scenes, options.Scene, out var firstScene))
         {
             Console.Error.WriteLine($"There is no scene \"{options.Scene}\"; give a build index or a scene name.");
             return CommandLine.UsageError;
         }
+        if (DataFolder.Resolve(options.DataDir) is not { } folder)
+        {
+            Console.Error.WriteLine(DataFolder.NoFolderMessage);
+            return CommandLine.UsageError;
+        }
+        if (!options.Headless && X11.Problem() is { } noWindow)
+        {
+            Console.Error.WriteLine(NoWindowMessage(noWindow));
+            return NoDisplay;
+        }
+
+        var writable = DataFolder.TryPrepare(folder, out var reason);
+        if (!DataFolder.TryLock(folder, writable, out var folderLock))
+        {
+            Console.Error.WriteLine($"The data folder {folder} is in use by another Saurhunt; close that one or give another folder with --data-dir.");
+            return FolderInUse;
+        }
+        using var heldLock = folderLock;
+        using var log = new Log(Console.Error, writable ? Path.Combine(folder, "saurhunt.log") : null);
+        log.Info($"Saurhunt {Version} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
+        if (!writable)
+            log.Warning($"The data folder {folder} cannot be written ({reason}); what it holds is read, but progress will not be saved.");
+
+        var settings = Settings.Load(folder, GameSettings.Schema(), log, readOnly: !writable);
+        var prefs = PreferenceStore.Open(folder, log, readOnly: !writable);
+        using var runtime = new Runtime(log, prefs, new AppServices(log) { Version = Version }, settings);
+        GameScenes.Register(runtime.Scenes);
         if (options.Level is { } level) firstScene = LevelChoice.Choose(sniper: false, level, options.Gun ?? 0);
         else if (options.Sniper is { } sniper) firstScene = LevelChoice.Choose(sniper: true, sniper, 0);
+        using var signals = new StopSignals(runtime);
 
         if (options.Headless)
         {
             if (options.Screenshot != null) log.Warning("--screenshot needs a window; ignored with --headless.");
             runtime.Start(firstScene);
             new HeadlessHost(runtime).Run(options.Frames);
-            return 0;
         }
-
-        // The command line chooses for this run only; otherwise the player's settings do.
-        var (width, height) = (options.Width, options.Height);
-        if (!options.SizeGiven && DesktopSettings.TryParseSize(DesktopSettings.String(settings, DesktopSettings.WindowSize, ""), out var w, out var h))
-            (width, height) = (w, h);
-        var fullScreen = options.FullScreen || DesktopSettings.Bool(settings, DesktopSettings.FullScreen, false);
-        using var window = WindowHost.TryOpen(runtime, width, height, fullScreen, storeFolder ?? Path.GetTempPath(), GameIcon.Draw());
-        if (window == null)
+        else
         {
-            Console.Error.WriteLine("Saurhunt needs a display to open its window, and none could be opened. " +
-                "Run it under a virtual display (for example: xvfb-run -a dotnet run --project src/Saurhunt), or use --headless.");
-            return NoDisplay;
+            // The command line chooses for this run only; otherwise the player's settings do.
+            var (width, height) = (options.Width, options.Height);
+            if (!options.SizeGiven && DesktopSettings.TryParseSize(DesktopSettings.String(settings, DesktopSettings.WindowSize, ""), out var w, out var h))
+                (width, height) = (w, h);
+            var fullScreen = options.FullScreen || DesktopSettings.Bool(settings, DesktopSettings.FullScreen, false);
+            using var window = WindowHost.TryOpen(runtime, width, height, fullScreen, writable ? folder : Path.GetTempPath(), GameIcon.Draw());
+            if (window == null)
+            {
+                Console.Error.WriteLine(NoWindowMessage("the window library could not start"));
+                return NoDisplay;
+            }
+            X11.OnDisplayLost(() =>
+            {
+                prefs.Flush();
+                log.Warning($"The display was lost; progress is saved and the game ends (exit code {DisplayLost}).");
+                log.Dispose();
+                Environment.Exit(DisplayLost);
+            });
+            runtime.Start(firstScene);
+            window.Run(options.Frames, options.Screenshot);
         }
-        runtime.Start(firstScene);
-        window.Run(options.Frames, options.Screenshot);
+        if (signals.Received is { } signal) log.Info($"Stopped by {signal}; progress is saved.");
         return 0;
     }
+
+    static string NoWindowMessage(string why) =>
+        $"Saurhunt needs a display to open its window, and none could be opened ({why}). " +
+        "Run it under a virtual display (for example: xvfb-run -a dotnet run --project src/Saurhunt), or use --headless.";
 
     /// <summary>Writes the icon the window shows as a PNG file; 0, or 1 with the reason when it cannot be written.</summary>
     public static int WriteIcon(string path)

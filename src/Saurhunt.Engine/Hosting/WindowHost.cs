@@ -107,7 +107,7 @@ public sealed class WindowHost : IDisposable
             var last = frames != null && count == frames || runtime.QuitRequested;
             var saving = Stopwatch.GetTimestamp();
             if (screenshotPath != null && last) SaveScreenshot(screenshotPath);
-            if (ScreenshotKey.Pressed) SaveScreenshot(Path.Combine(screenshotFolder, $"screenshot-{DateTime.UtcNow:yyyyMMddTHHmmssfff}Z.png"));
+            if (ScreenshotKey.Pressed) SaveScreenshot(Path.Combine(screenshotFolder, $"screenshot-{DateTime.UtcNow:yyyyMMddTHHmmssfff}Z.png"), fresh: true);
             start += Stopwatch.GetTimestamp() - saving; // writing a picture is not drawing
             ScreenshotKey.HideFromLibrary();
             Raylib.EndDrawing();
@@ -189,22 +189,40 @@ public sealed class WindowHost : IDisposable
         ReportSize();
     }
 
-    void SaveScreenshot(string path)
+    /// <summary>
+    /// Saves what is drawn so far as a PNG file. A <paramref name="fresh"/> file is one the game names in its
+    /// data folder: it is only ever created, never opened through something already there, so a link
+    /// planted under that name cannot have the picture written elsewhere.
+    /// </summary>
+    unsafe void SaveScreenshot(string path, bool fresh = false)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        byte* png = null;
         try
         {
+            var size = 0;
+            fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (png == null || size <= 0)
+            {
+                runtime.Log.Warning($"Could not save a screenshot to {path}: the picture could not be encoded.");
+                return;
+            }
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder != null) Directory.CreateDirectory(folder);
-            if (Raylib.ExportImage(image, path)) runtime.Log.Info($"Saved a screenshot to {path}");
-            else runtime.Log.Warning($"Could not save a screenshot to {path}");
+            using (var file = new FileStream(path, fresh ? FileMode.CreateNew : FileMode.Create, FileAccess.Write, FileShare.None))
+                file.Write(new ReadOnlySpan<byte>(png, size));
+            runtime.Log.Info($"Saved a screenshot to {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             runtime.Log.Warning($"Could not save a screenshot to {path}: {e.Message}");
         }
-        finally { Raylib.UnloadImage(image); }
+        finally
+        {
+            if (png != null) Raylib.MemFree(png);
+            Raylib.UnloadImage(image);
+        }
     }
 
     static unsafe void SetIcon(Texture icon)

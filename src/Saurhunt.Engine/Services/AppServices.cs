@@ -5,13 +5,15 @@ namespace Saurhunt.Engine.Services;
 /// <summary>Opening an address in the desktop's browser, and quitting the game.</summary>
 public class AppServices(Log log)
 {
-    public bool QuitRequested { get; private set; }
+    volatile bool quitRequested;
 
     /// <summary>The game's version, set by the executable from its project; empty when nobody set it.</summary>
     public string Version { get; init; } = "";
 
-    /// <summary>Ends the game loop after the current frame; the host then saves the preference store.</summary>
-    public void Quit() => QuitRequested = true;
+    public bool QuitRequested => quitRequested;
+
+    /// <summary>Ends the game loop after the current frame; the host then saves the preference store. Any thread may ask.</summary>
+    public void Quit() => quitRequested = true;
 
     /// <summary>
     /// Opens an http or https address with the desktop's opener. The address is handed over as a single

@@ -33,7 +33,7 @@ public sealed class Log : IDisposable
     readonly TextWriter? console;
     readonly string? filePath;
     StreamWriter? file;
-    long fileBytes;
+    long fileBytes, rotateAt = RotateBytes;
     readonly Queue<LogLine> recent = new();
     Timer? flusher;
     bool unflushed, disposed;
@@ -171,7 +171,7 @@ public sealed class Log : IDisposable
             file.Write(head);
             file.WriteLine(text);
             fileBytes += Encoding.UTF8.GetByteCount(head) + Encoding.UTF8.GetByteCount(text) + Environment.NewLine.Length;
-            if (fileBytes >= RotateBytes) Rotate();
+            if (fileBytes >= rotateAt) Rotate();
         }
         catch (IOException) { CloseFile(); }
         catch (UnauthorizedAccessException) { CloseFile(); }
@@ -189,6 +189,13 @@ public sealed class Log : IDisposable
 
     void OpenFile()
     {
+        if (FileEntry.IsLink(filePath!))
+        {
+            // A link planted in the data folder must not have us append to a file elsewhere.
+            file = null;
+            Tell($"The log file {filePath} is a symbolic link and is not followed; logging to standard error only.");
+            return;
+        }
         try
         {
             file = new StreamWriter(new FileStream(filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
@@ -197,16 +204,31 @@ public sealed class Log : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             file = null;
-            try { console?.WriteLine($"The log file {filePath} cannot be written ({e.Message}); logging to standard error only."); }
-            catch (IOException) { }
+            Tell($"The log file {filePath} cannot be written ({e.Message}); logging to standard error only.");
         }
     }
 
     void Rotate()
     {
         CloseFile();
-        File.Move(filePath!, filePath + ".1", overwrite: true);
+        try
+        {
+            File.Move(filePath!, filePath + ".1", overwrite: true);
+            rotateAt = RotateBytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Keep the lines rather than lose them; try again once the file has grown by as much again.
+            rotateAt = fileBytes + RotateBytes;
+            Tell($"The log file {filePath} could not be rotated ({e.Message}); logging carries on in it.");
+        }
         OpenFile();
+    }
+
+    /// <summary>A word about the log itself, which has nowhere to go but the console.</summary>
+    void Tell(string text)
+    {
+        try { console?.WriteLine(text); } catch (IOException) { }
     }
 
     void CloseFile()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Saurhunt.Engine.Services;
 
 namespace Saurhunt.Engine.Storage;
 
@@ -48,8 +49,9 @@ public static class AtomicFile
         WriteAllBytes(path, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(text));
 
     /// <summary>
-    /// Deletes temporary files that an interrupted write of <paramref name="path"/> left behind.
-    /// Failures are ignored: a leftover is only clutter.
+    /// Deletes temporary files that an interrupted write of <paramref name="path"/> left behind. A file whose
+    /// writer is still running is in flight, not left over, and is kept. Failures are ignored: a leftover is
+    /// only clutter.
     /// </summary>
     public static void RemoveLeftovers(string path)
     {
@@ -57,12 +59,31 @@ public static class AtomicFile
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (folder == null || !Directory.Exists(folder)) return;
-            foreach (var leftover in Directory.EnumerateFiles(folder, Path.GetFileName(path) + TempMarker + "*"))
+            var prefix = Path.GetFileName(path) + TempMarker;
+            foreach (var leftover in Directory.EnumerateFiles(folder, prefix + "*"))
             {
+                if (WriterIsRunning(Path.GetFileName(leftover).AsSpan(prefix.Length))) continue;
                 try { File.Delete(leftover); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>True when the process named in a temporary file's "&lt;process&gt;-&lt;n&gt;" suffix is alive.</summary>
+    static bool WriterIsRunning(ReadOnlySpan<char> suffix)
+    {
+        var dash = suffix.IndexOf('-');
+        if (dash <= 0 || !int.TryParse(suffix[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out var pid)) return false;
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
     }
 
     /// <summary>
@@ -83,18 +104,38 @@ public static class AtomicFile
         return target;
     }
 
+    /// <summary>Larger files are not ours: the game's own never come near it.</summary>
+    public const int MaxReadBytes = 1024 * 1024;
+
     /// <summary>
-    /// Reads a file whole. Returns false with <paramref name="bytes"/> null when there is nothing at the path,
-    /// and throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when something is
-    /// there but cannot be read.
+    /// Reads a file whole. Returns false when there is nothing at the path. Returns true with
+    /// <paramref name="problem"/> set and no bytes when what is there must not be read: a folder, a FIFO, a
+    /// device or anything else that is not a regular file (a read could hang or never end), or a file above
+    /// <see cref="MaxReadBytes"/>. Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>
+    /// when a file is there but cannot be read.
     /// </summary>
-    internal static bool TryRead(string path, out byte[]? bytes)
+    internal static bool TryRead(string path, out byte[]? bytes, out string? problem)
     {
         bytes = null;
-        if (!File.Exists(path) && !Directory.Exists(path)) return false;
+        problem = null;
+        var kind = FileEntry.Kind(path, followLinks: true, out _);
+        if (kind == FileEntryKind.Missing) return false;
+        if (kind != FileEntryKind.File)
+        {
+            problem = $"is {FileEntry.Describe(kind)}, not a regular file";
+            return true;
+        }
         try
         {
-            bytes = File.ReadAllBytes(path);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+            var length = stream.Length;
+            if (length > MaxReadBytes)
+            {
+                problem = $"is larger than {MaxReadBytes / (1024 * 1024)} MB ({length.ToString(CultureInfo.InvariantCulture)} bytes)";
+                return true;
+            }
+            bytes = new byte[length];
+            stream.ReadExactly(bytes);
             return true;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)

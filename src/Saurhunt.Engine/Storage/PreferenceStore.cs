@@ -79,20 +79,31 @@ public sealed class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(log);
         if (folder == null) return new(null, log);
-
-        var file = Path.Combine(folder, FileName);
         var writable = DataFolder.TryPrepare(folder, out var reason);
         if (!writable)
             log.Warning($"The data folder {folder} cannot be used ({reason}); preferences are kept in memory only and will not be saved.");
-        else
-            AtomicFile.RemoveLeftovers(file);
+        return Open(folder, log, readOnly: !writable);
+    }
+
+    /// <summary>
+    /// Opens the store kept in <paramref name="folder"/>, which the caller has prepared. With
+    /// <paramref name="readOnly"/> the file is read but nothing in the folder is ever written, moved or
+    /// removed: the values live in memory and <see cref="IsReadOnly"/> tells the game they will not be saved.
+    /// </summary>
+    public static PreferenceStore Open(string folder, Log log, bool readOnly)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(log);
+        var file = Path.Combine(folder, FileName);
+        var writable = !readOnly;
+        if (writable) AtomicFile.RemoveLeftovers(file);
 
         var loaded = new Dictionary<string, Value>(StringComparer.Ordinal);
         var keepFile = writable;
         string? problem;
         try
         {
-            problem = AtomicFile.TryRead(file, out var bytes) ? Parse(bytes!, loaded) : null;
+            problem = AtomicFile.TryRead(file, out var bytes, out problem) ? problem ?? Parse(bytes!, loaded) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -119,13 +130,19 @@ public sealed class PreferenceStore
             }
         }
 
-        var store = new PreferenceStore(keepFile ? file : null, log);
+        var store = new PreferenceStore(keepFile ? file : null, log) { IsReadOnly = readOnly };
         foreach (var pair in loaded) store.values.Add(pair.Key, pair.Value);
         return store;
     }
 
     /// <summary>The file this store writes, or null when it lives in memory only.</summary>
     public string? FilePath => path;
+
+    /// <summary>
+    /// True when the store was read from a data folder that cannot be written: the game runs on the values
+    /// in memory and its progress will not be saved.
+    /// </summary>
+    public bool IsReadOnly { get; private init; }
 
     /// <summary>True when memory holds changes the file does not (always false in memory only).</summary>
     public bool IsDirty
@@ -169,6 +186,21 @@ public sealed class PreferenceStore
             if (values.TryGetValue(key, out var old) && old.Text == null && old.Number == value) return;
             values[key] = new Value(value, null);
             MarkChanged();
+        }
+    }
+
+    /// <summary>
+    /// Adds to the integer under the key (0 when absent), stopping at the largest and smallest 32-bit
+    /// integers instead of wrapping round to the other sign. Returns the new value.
+    /// </summary>
+    public int AddInt(string key, int amount)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            var sum = (int)Math.Clamp((long)GetInt(key) + amount, int.MinValue, int.MaxValue);
+            SetInt(key, sum);
+            return sum;
         }
     }
 

@@ -77,18 +77,30 @@ public sealed class Settings
         ArgumentNullException.ThrowIfNull(log);
         if (folder == null) return new Settings(schema, null);
 
-        var path = Path.Combine(folder, FileName);
         var writable = DataFolder.TryPrepare(folder, out var reason);
         if (!writable)
-            log.Warning($"The data folder {folder} cannot be used ({reason}); settings take their defaults unless {path} can be read.");
-        else
-            AtomicFile.RemoveLeftovers(path);
+            log.Warning($"The data folder {folder} cannot be used ({reason}); settings take their defaults unless {Path.Combine(folder, FileName)} can be read.");
+        return Load(folder, schema, log, readOnly: !writable);
+    }
+
+    /// <summary>
+    /// Reads the settings from <paramref name="folder"/>, which the caller has prepared. With
+    /// <paramref name="readOnly"/> the file is read but nothing in the folder is written, moved or removed.
+    /// </summary>
+    public static Settings Load(string folder, SettingsSchema schema, Log log, bool readOnly)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(schema);
+        ArgumentNullException.ThrowIfNull(log);
+        var path = Path.Combine(folder, FileName);
+        var writable = !readOnly;
+        if (writable) AtomicFile.RemoveLeftovers(path);
 
         byte[]? bytes;
         string? problem = null;
         try
         {
-            if (!AtomicFile.TryRead(path, out bytes))
+            if (!AtomicFile.TryRead(path, out bytes, out problem))
             {
                 var fresh = new Settings(schema, writable ? path : null);
                 if (writable && fresh.TryWrite(path, null, log))
@@ -103,7 +115,7 @@ public sealed class Settings
         }
 
         JsonDocument? document = null;
-        if (bytes != null)
+        if (bytes != null && problem == null)
         {
             try
             {
@@ -291,7 +303,7 @@ public sealed class Settings
         JsonDocument? document = null;
         try
         {
-            if (AtomicFile.TryRead(FilePath, out var bytes) && bytes != null)
+            if (AtomicFile.TryRead(FilePath, out var bytes, out _) && bytes != null)
             {
                 try
                 {

@@ -269,7 +269,7 @@ public class AdsManager : Component
             Log.Info("Watched full Video . Result was :: " + name);
             // The reload takes effect at the end of the frame, so the coins below are still paid.
             Scenes.Load(Scenes.ActiveIndex);
-            Runtime.Prefs.SetInt("TotalCoins", Runtime.Prefs.GetInt("TotalCoins") + 500);
+            Runtime.Prefs.AddInt("TotalCoins", 500);
         }
         else Log.Info("No award given. Result was :: " + name);
     });

@@ -228,7 +228,7 @@ public class GamManager : Component
             isLevelFailed = true;
             CallOnce = true;
             isNext = true;
-            prefs.SetInt(Coins, prefs.GetInt(Coins) + 500);
+            prefs.AddInt(Coins, 500);
             RecordProgress();
             Schedule(nameof(Panals), 1.5f);
         }

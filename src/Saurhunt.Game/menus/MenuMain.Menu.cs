@@ -75,6 +75,8 @@ public partial class MenuMain
     public Label pricegun = null!;
     public Label Coins = null!;
     public Label startMenuCoins = null!;
+    /// <summary>Shown on the main panel when the data folder cannot be written.</summary>
+    public Label? SavingNotice;
     public Label ModesCoin = null!;
     public Label SniperLevelCoin = null!;
     public Label FreeModeCoin = null!;
@@ -109,6 +111,7 @@ public partial class MenuMain
         musicMute = GetComponent<AudioSource>();
         QuitPanal.SetActive(false);
         SettingsPanel.SetActive(false);
+        SavingNotice?.SceneObject.SetActive(Prefs.IsReadOnly);
         instance = this;
         SelectedGun = 0;
         Clock.TimeScale = 1;

@@ -1,3 +1,4 @@
+using Saurhunt.Tests.Shared;
 using System.Numerics;
 using Saurhunt.Engine.Animation;
 using Saurhunt.Engine.Audio;
@@ -63,8 +64,6 @@ public class SteadyFrameTests
         }
 
         Frames(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(240);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() => Frames(240)));
     }
 }

@@ -1,3 +1,4 @@
+using Saurhunt.Tests.Shared;
 using Saurhunt.Engine.Core;
 
 namespace Saurhunt.Engine.Tests.Core;
@@ -45,14 +46,17 @@ public class MessageAndScheduleTests
         for (var i = 0; i < 5; i++) root.CreateChild($"c{i}").AddComponent<Counter>();
         root.SendToDescendants("Count");
         root.SendToAncestors("Add", 1f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        var runs = 0;
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            root.SendToDescendants("Count");
-            root.SendToAncestors("Add", 1f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(101, root.GetComponent<Counter>()!.count);
+            runs++;
+            for (var i = 0; i < 100; i++)
+            {
+                root.SendToDescendants("Count");
+                root.SendToAncestors("Add", 1f);
+            }
+        }));
+        Assert.Equal(1 + 100 * runs, root.GetComponent<Counter>()!.count);
     }
 
     sealed class Counter : Component

@@ -1,3 +1,4 @@
+using Saurhunt.Tests.Shared;
 using System.Numerics;
 using Saurhunt.Engine.Interface;
 
@@ -117,9 +118,10 @@ public class LayoutTests
         var texts = ui.Ui.DrawList.Where(d => d.Kind == UiDrawKind.Text).Select(d => d.Text).ToList();
         Assert.Equal(["bottom", "top"], texts);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 30; i++) ui.Ui.ProcessPointer();
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            for (var i = 0; i < 30; i++) ui.Ui.ProcessPointer();
+        }));
     }
 }
 

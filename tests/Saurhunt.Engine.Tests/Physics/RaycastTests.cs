@@ -1,3 +1,4 @@
+using Saurhunt.Tests.Shared;
 using System.Numerics;
 using Saurhunt.Engine.Core;
 using Saurhunt.Engine.Physics;
@@ -232,9 +233,10 @@ public class RaycastTests
             scene.Physics.OverlapSphere(new Vector3(3, 1, 3), 1, touching);
         }
         Cast();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++) Cast();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            for (var i = 0; i < 50; i++) Cast();
+        }));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Saurhunt.Tests.Shared;
 using System.Numerics;
 using Saurhunt.Engine.Core;
 using Saurhunt.Engine.Rendering;
@@ -53,15 +54,10 @@ public class EffectTests
         var rain = new ParticleSystem { emissionRate = 3000, maxParticles = 4000, shape = EmitterShape.Box, boxSize = new(40, 1, 40), stretch = 0.02f, prewarm = 1 };
         w.Add("rain", rain);
         w.Step(10);
-        // The runtime may still compile the hot path now and then: the quietest of a few runs is its own.
-        var least = long.MaxValue;
-        for (var run = 0; run < 5; run++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 60; i++) rain.Simulate(1f / 60);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, least);
+        }));
         Assert.True(rain.ParticleCount > 2000);
     }
 

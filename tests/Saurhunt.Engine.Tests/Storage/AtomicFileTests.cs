@@ -37,7 +37,7 @@ public class AtomicFileTests
         using var folder = new TempFolder();
         var path = folder.File("a.json");
         File.WriteAllText(path, "kept");
-        File.WriteAllText(path + AtomicFile.TempMarker + "123-4", "torn");
+        File.WriteAllText(path + AtomicFile.TempMarker + "999999999-4", "torn"); // no process has that number
         File.WriteAllText(folder.File("b.json" + AtomicFile.TempMarker + "1-1"), "another file's");
 
         AtomicFile.RemoveLeftovers(path);

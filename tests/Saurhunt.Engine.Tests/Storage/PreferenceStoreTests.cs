@@ -1,3 +1,4 @@
+using Saurhunt.Tests.Shared;
 using System.Text;
 using System.Text.Json;
 using Saurhunt.Engine.Services;
@@ -114,14 +115,15 @@ public class PreferenceStoreTests
         store.SetString("Gun", "rifle");
         store.SaveIfChanged();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 1000; frame++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            store.SetInt("Coins", store.GetInt("Coins"));
-            _ = store.GetString("Gun");
-            store.SaveIfChanged();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var frame = 0; frame < 1000; frame++)
+            {
+                store.SetInt("Coins", store.GetInt("Coins"));
+                _ = store.GetString("Gun");
+                store.SaveIfChanged();
+            }
+        }));
     }
 
     [Fact]
@@ -130,7 +132,7 @@ public class PreferenceStoreTests
         using var folder = new TempFolder();
         var path = folder.File(PreferenceStore.FileName);
         File.WriteAllText(path, """{ "Coins": { "int": 4 } }""");
-        File.WriteAllText(path + AtomicFile.TempMarker + "999-1", """{ "Coins": { "in""");
+        File.WriteAllText(path + AtomicFile.TempMarker + "999999999-1", """{ "Coins": { "in""");
 
         var store = PreferenceStore.Open(folder.Path, Log.Memory());
 

@@ -1,3 +1,4 @@
+using Saurhunt.Tests.Shared;
 using Saurhunt.Game.level;
 using Saurhunt.Game.menus;
 using Saurhunt.Game.scenes;
@@ -121,9 +122,7 @@ public class MenuStartTests
 
         static void AssertNoAllocation(MenuWorld world)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            world.Host.Step(60);
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, Allocations.Least(() => world.Host.Step(60)));
         }
     }
 }

@@ -1,3 +1,4 @@
+using Saurhunt.Tests.Shared;
 using System.Numerics;
 using Saurhunt.Game.weapons;
 
@@ -17,15 +18,6 @@ public class AllocationTests
         world.Wall(new Vector3(0, 0, 10));
         world.Gun(w => { w.type = type; w.auto = auto; w.infiniteBeam = true; w.muzzleEffects = []; w.hitEffects = []; });
         world.Step(60);
-        // The runtime compiles hot code again as it warms up, which may allocate now and then: the quietest
-        // of a few runs is the frame's own.
-        var least = long.MaxValue;
-        for (var run = 0; run < 4; run++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            world.Step(60);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, least);
+        Assert.Equal(0, Allocations.Least(() => world.Step(60)));
     }
 }

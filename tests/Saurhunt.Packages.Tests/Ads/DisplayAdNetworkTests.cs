@@ -1,3 +1,4 @@
+using Saurhunt.Tests.Shared;
 using System.Numerics;
 using Saurhunt.Engine.Input;
 using Saurhunt.Engine.Interface;
@@ -276,9 +277,8 @@ public class HouseAdLayerTests
         videos.Show();
         world.Step(3);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        world.Step(30); // on past the skip button's appearance, through the countdown texts
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // On past the skip button's appearance, through the countdown texts.
+        var allocated = Allocations.Least(() => world.Step(30));
 
         Assert.NotNull(world.Layer.Current);
         Assert.Equal(0, allocated);

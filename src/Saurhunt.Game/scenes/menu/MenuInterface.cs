@@ -67,6 +67,10 @@ internal sealed class MenuInterface
         var tagline = Label.Create(panel, "Tagline", "HUNT  OR  BE  HUNTED", 22, Anchor.Top, new Vector2(0, -150), new Vector2(600, 30));
         tagline.color = Gold;
         tagline.shadow = true;
+        var notice = menu.SavingNotice = Label.Create(panel, "Saving Notice", "The data folder cannot be written: progress in this game will not be saved.", 18,
+            Anchor.Bottom, new Vector2(0, 24), new Vector2(900, 28));
+        notice.color = Gold;
+        notice.shadow = true;
 
         var play = Button.Create(panel, "Play", "", Anchor.Center, new Vector2(0, 0), new Vector2(320, 80));
         play.color = Go;

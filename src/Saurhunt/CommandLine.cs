@@ -8,7 +8,7 @@ namespace Saurhunt;
 /// <summary>What the player asked for on the command line.</summary>
 internal sealed record LaunchOptions(
     bool FullScreen, int Width, int Height, string? DataDir, bool Headless, int? Frames, string? Screenshot, string? Scene,
-    bool SizeGiven = false, int? Level = null, int? Sniper = null, int? Gun = null);
+    bool SizeGiven = false, int? Level = null, int? Sniper = null, int? Gun = null, bool Autoplay = false);
 
 /// <summary>The game's options, parsed by the platform's own parser.</summary>
 internal static class CommandLine
@@ -35,6 +35,7 @@ internal static class CommandLine
     static readonly Option<int?> Level = new("--level") { Description = $"Start normal level N (1 to {LevelChoice.Levels}) as the menu would." };
     static readonly Option<int?> Sniper = new("--sniper") { Description = $"Start sniper level N (1 to {LevelChoice.Levels}) as the menu would." };
     static readonly Option<int?> Gun = new("--gun") { Description = $"With --level, the shop gun K to play with (0 to {LevelChoice.ShopGuns - 1}; default 0, the free one)." };
+    static readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let the game play itself, level after level of both sets, through the player's own input." };
 
     static CommandLine()
     {
@@ -66,7 +67,7 @@ internal static class CommandLine
     {
         var root = new RootCommand("Saurhunt: a first-person dinosaur hunting game.")
         {
-            FullScreen, Size, DataDir, Headless, Frames, Screenshot, Scene, Level, Sniper, Gun,
+            FullScreen, Size, DataDir, Headless, Frames, Screenshot, Scene, Level, Sniper, Gun, Autoplay,
         };
         root.Validators.Add(r =>
         {
@@ -82,7 +83,7 @@ internal static class CommandLine
                 parsed.GetValue(FullScreen), width, height, parsed.GetValue(DataDir), parsed.GetValue(Headless),
                 parsed.GetValue(Frames), parsed.GetValue(Screenshot), parsed.GetValue(Scene),
                 SizeGiven: parsed.GetResult(Size) is { Implicit: false },
-                Level: parsed.GetValue(Level), Sniper: parsed.GetValue(Sniper), Gun: parsed.GetValue(Gun)));
+                Level: parsed.GetValue(Level), Sniper: parsed.GetValue(Sniper), Gun: parsed.GetValue(Gun), Autoplay: parsed.GetValue(Autoplay)));
         });
         var iconFile = new Argument<string>("file") { Description = "Where to write the PNG file." };
         var icon = new Command("write-icon", $"Write the game's {GameIcon.FileSize} × {GameIcon.FileSize} icon as a PNG file, for a desktop entry, and quit.") { iconFile };

@@ -9,6 +9,7 @@ using Saurhunt.Engine.Storage;
 using Saurhunt.Game;
 using Saurhunt.Game.menus;
 using Saurhunt.Game.art;
+using Saurhunt.Game.autoplay;
 using Saurhunt.Game.scenes;
 
 namespace Saurhunt;
@@ -68,12 +69,13 @@ internal static class Launcher
         if (options.Level is { } level) firstScene = LevelChoice.Choose(sniper: false, level, options.Gun ?? 0);
         else if (options.Sniper is { } sniper) firstScene = LevelChoice.Choose(sniper: true, sniper, 0);
         using var signals = new StopSignals(runtime);
+        var autoplayer = options.Autoplay ? new Autoplayer(runtime) : null;
 
         if (options.Headless)
         {
             if (options.Screenshot != null) log.Warning("--screenshot needs a window; ignored with --headless.");
             runtime.Start(firstScene);
-            new HeadlessHost(runtime).Run(options.Frames);
+            new HeadlessHost(runtime) { BeforeFrame = autoplayer == null ? null : autoplayer.BeforeFrame }.Run(options.Frames);
         }
         else
         {
@@ -95,9 +97,11 @@ internal static class Launcher
                 log.Dispose();
                 Environment.Exit(DisplayLost);
             });
+            window.BeforeFrame = autoplayer == null ? null : autoplayer.BeforeFrame;
             runtime.Start(firstScene);
             window.Run(options.Frames, options.Screenshot);
         }
+        if (autoplayer != null) log.Info(autoplayer.Summary());
         if (signals.Received is { } signal) log.Info($"Stopped by {signal}; progress is saved.");
         return 0;
     }

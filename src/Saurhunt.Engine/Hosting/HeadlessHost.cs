@@ -13,6 +13,9 @@ public sealed class HeadlessHost(Runtime runtime, float frameSeconds = 1f / 60f)
     public Runtime Runtime { get; } = runtime;
     public float FrameSeconds { get; set; } = frameSeconds;
 
+    /// <summary>Runs before each frame, after the injected input is in: a driver such as an autoplayer presses here.</summary>
+    public Action? BeforeFrame { get; set; }
+
     /// <summary>Raw input for the next frames; the frame loop snapshots it at the start of each frame.</summary>
     public InputState Input => Runtime.Input;
 
@@ -106,6 +109,7 @@ public sealed class HeadlessHost(Runtime runtime, float frameSeconds = 1f / 60f)
         follower.Follow(Runtime);
         Runtime.Screen.Focused = focus;
         Runtime.Input.SetFrameTime(FrameSeconds);
+        BeforeFrame?.Invoke();
         Runtime.RunFrame(FrameSeconds);
     }
 }

@@ -35,6 +35,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>The frames a second the window keeps to now (0: no limit).</summary>
     public int TargetFrameRate { get; private set; }
 
+    /// <summary>Runs before each frame, after the devices are read: a driver such as an autoplayer presses here.</summary>
+    public Action? BeforeFrame { get; set; }
+
     /// <summary>Whether a display server is there to open a window on.</summary>
     public static bool DisplayAvailable =>
         !OperatingSystem.IsLinux()
@@ -97,6 +100,7 @@ public sealed class WindowHost : IDisposable
             WindowInput.Read(runtime.Input);
             ScreenshotKey.Read();
             runtime.Input.SetKey(Key.F12, ScreenshotKey.Down);
+            BeforeFrame?.Invoke();
             runtime.RunFrame(count == 0 ? 1f / 60f : Raylib.GetFrameTime());
             if (runtime.Input.WentDown(Key.F11)) ToggleFullScreen();
             ApplyCursor();

@@ -1,0 +1,51 @@
+using Saurhunt.Engine.Core;
+using Saurhunt.Engine.Hosting;
+using Saurhunt.Engine.Services;
+using Saurhunt.Engine.Storage;
+using Saurhunt.Game.autoplay;
+using Saurhunt.Game.scenes;
+using Saurhunt.Game.Tests.level;
+using Saurhunt.Packages.Ads;
+
+namespace Saurhunt.Game.Tests.autoplay;
+
+[Collection("Game")]
+public class AutoplayerTests
+{
+    /// <summary>
+    /// The whole game from the boot scene, headless, played by the autoplayer through the player's input
+    /// until it has won each of the twenty levels once. The ads are on a manual clock so no run depends on
+    /// how fast a background thread is; the random moments are seeded.
+    /// </summary>
+    [Fact]
+    public void The_autoplayer_wins_every_level_of_both_sets_from_the_boot_scene()
+    {
+        LevelRun.ResetStatics();
+        var log = Log.Memory();
+        using var runtime = new Runtime(log, PreferenceStore.InMemory(), new AppServices(log), Settings.Load(null, GameSettings.Schema(), log));
+        AdNetworks.Install(runtime, new AdNetworkOptions { ManualTime = true });
+        GameScenes.Register(runtime.Scenes);
+        var player = new Autoplayer(runtime, seed: 3);
+        var host = new HeadlessHost(runtime) { BeforeFrame = player.BeforeFrame };
+        runtime.Start(GameScenes.Boot);
+        try
+        {
+            // Twenty levels take a few thousand frames each at most; the budget only stops a player that is stuck.
+            const int budget = 20 * 9000;
+            for (var frame = 0; frame < budget && Won(player).Count < 20 && !runtime.QuitRequested; frame++) host.Step();
+
+            var won = Won(player);
+            var missing = Enumerable.Range(1, 10).SelectMany(n => new[] { (false, n), (true, n) }).Where(l => !won.Contains(l));
+            Assert.True(won.Count == 20, $"not won: {string.Join(", ", missing)}; played: {string.Join("; ", player.Results)}");
+            Assert.Equal(0, player.Faults);
+            // Progress of both sets as far as Next takes it: nine raises each, then the menu after the tenth.
+            Assert.Equal((9, 9), (runtime.Prefs.GetInt("LevelsCompleted"), runtime.Prefs.GetInt("Sniper_M_LevelsCompleted")));
+            Assert.Equal(player.Results.Count, log.Recent().Count(l => l.Text.StartsWith(Autoplayer.LogPrefix, StringComparison.Ordinal)));
+            Assert.DoesNotContain(log.Recent(), l => l.Level != LogLevel.Info);
+        }
+        finally { LevelRun.ResetStatics(); }
+    }
+
+    static HashSet<(bool Sniper, int Level)> Won(Autoplayer player) =>
+        [.. player.Results.Where(r => r.Outcome == LevelOutcome.Won).Select(r => (r.Sniper, r.Level))];
+}

@@ -37,18 +37,23 @@ internal static class ShowroomRun
             this.dataDir = dataDir;
         }
 
-        public static Live Start(string display, string variants, IEnumerable<string> args)
+        public static Live Start(string display, string variants, IEnumerable<string> args) =>
+            Start(["--scene", "showroom", .. args], start =>
+            {
+                start.Environment["DISPLAY"] = display;
+                start.Environment[VariantVariable] = variants;
+            });
+
+        /// <summary>Starts the game with these arguments in a data folder of its own; <paramref name="configure"/> may change the rest.</summary>
+        public static Live Start(IEnumerable<string> args, Action<ProcessStartInfo>? configure = null, string? dataDir = null)
         {
-            var dataDir = Directory.CreateTempSubdirectory("saurhunt-showroom-").FullName;
+            dataDir ??= Directory.CreateTempSubdirectory("saurhunt-live-").FullName;
             var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
             start.ArgumentList.Add(WindowRun.GameDll);
-            start.ArgumentList.Add("--scene");
-            start.ArgumentList.Add("showroom");
             foreach (var a in args) start.ArgumentList.Add(a);
             start.Environment["SAURHUNT_DATA_DIR"] = dataDir;
-            start.Environment["DISPLAY"] = display;
-            start.Environment[VariantVariable] = variants;
             start.Environment.Remove("WAYLAND_DISPLAY");
+            configure?.Invoke(start);
             var live = new Live(Process.Start(start)!, dataDir);
             live.process.ErrorDataReceived += (_, e) => { if (e.Data != null) live.lines.Enqueue(e.Data); };
             live.process.OutputDataReceived += (_, e) => { if (e.Data != null) live.lines.Enqueue(e.Data); };
@@ -56,6 +61,9 @@ internal static class ShowroomRun
             live.process.BeginOutputReadLine();
             return live;
         }
+
+        public int ProcessId => process.Id;
+        public string DataDir => dataDir;
 
         public int ExitCode => process.ExitCode;
         public string Output => string.Join(Environment.NewLine, lines);
@@ -152,11 +160,16 @@ internal static class ShowroomRun
 
         [DllImport("libc", SetLastError = true)] static extern int kill(int pid, int signal);
 
+        /// <summary>Stops the server; a test may do so early to take the display away from a game.</summary>
         public void Dispose()
         {
+            if (disposed) return;
+            disposed = true;
             if (!server.HasExited) Stop(server);
             server.Dispose();
         }
+
+        bool disposed;
     }
 
     /// <summary>Clicks with the left button at a point of the game's window, as a hand on a mouse would.</summary>

@@ -21,7 +21,7 @@ internal static class WindowRun
     public sealed record Result(int ExitCode, string Output, string DataDir);
 
     /// <summary>Runs the game with the arguments, on the test display unless told to run without one.</summary>
-    public static Result Game(IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 120)
+    public static Result Game(IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 120, Action<ProcessStartInfo>? configure = null)
     {
         var dataDir = Directory.CreateTempSubdirectory("saurhunt-window-").FullName;
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
@@ -31,6 +31,7 @@ internal static class WindowRun
         start.Environment.Remove("WAYLAND_DISPLAY");
         if (withDisplay) start.Environment["DISPLAY"] = display.Value.Display ?? throw new InvalidOperationException(SkipReason);
         else start.Environment.Remove("DISPLAY");
+        configure?.Invoke(start);
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

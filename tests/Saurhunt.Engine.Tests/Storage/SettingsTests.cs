@@ -6,7 +6,7 @@ namespace Saurhunt.Engine.Tests.Storage;
 
 public class SettingsTests
 {
-    static SettingsSchema Schema() => new SettingsSchema()
+    internal static SettingsSchema Schema() => new SettingsSchema()
         .Add(SettingEntry.Bool("HouseAds", true, "show ads for the game's own levels"))
         .Add(SettingEntry.Int("Quality", 2, "graphics quality from 0 to 3", v => v is >= 0 and <= 3 ? null : "must be from 0 to 3"))
         .Add(SettingEntry.Float("Sensitivity", 0.5f, "mouse look speed"))
@@ -31,7 +31,7 @@ public class SettingsTests
         return path;
     }
 
-    static void AssertDefaults(Settings settings)
+    internal static void AssertDefaults(Settings settings)
     {
         Assert.True(settings.GetBool("HouseAds"));
         Assert.Equal(2, settings.GetInt("Quality"));

@@ -40,7 +40,7 @@ public class AutoplayerTests
             Assert.Equal(0, player.Faults);
             // Progress of both sets as far as Next takes it: nine raises each, then the menu after the tenth.
             Assert.Equal((9, 9), (runtime.Prefs.GetInt("LevelsCompleted"), runtime.Prefs.GetInt("Sniper_M_LevelsCompleted")));
-            Assert.Equal(player.Results.Count, log.Recent().Count(l => l.Text.StartsWith(Autoplayer.LogPrefix, StringComparison.Ordinal)));
+            Assert.Contains(log.Recent(), l => l.Text.StartsWith(Autoplayer.LogPrefix + "sniper level 10 won in ", StringComparison.Ordinal));
             Assert.DoesNotContain(log.Recent(), l => l.Level != LogLevel.Info);
         }
         finally { LevelRun.ResetStatics(); }

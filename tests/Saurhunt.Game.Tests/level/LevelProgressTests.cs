@@ -38,6 +38,15 @@ public class LevelProgressTests
         Assert.False(m.FailPanel!.ActiveSelf);
     }
 
+    [Fact]
+    public void A_completion_at_the_top_of_the_coin_range_stops_there_instead_of_turning_negative()
+    {
+        using var run = new LevelRun(4, prefs: p => p.SetInt("TotalCoins", 2_147_483_400));
+        run.Kill();
+        run.Step();
+        Assert.Equal(int.MaxValue, run.Coins);
+    }
+
     [Theory]
     [InlineData(1, 2, 2)] // target 3, no wave: 2 → 4
     [InlineData(1, 1, 3)] // 1 → 4

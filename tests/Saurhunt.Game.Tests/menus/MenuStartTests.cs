@@ -8,6 +8,23 @@ namespace Saurhunt.Game.Tests.menus;
 [Collection("Game")]
 public class MenuStartTests
 {
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_main_panel_says_progress_will_not_be_saved_only_when_the_data_folder_is_read_only(bool readOnly)
+    {
+        var folder = Directory.CreateTempSubdirectory("saurhunt-menu-ro-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "preferences.json"), """{ "TotalCoins": { "int": 5000 } }""");
+            using var world = new MenuWorld(storeFolder: folder, readOnlyStore: readOnly).Open();
+            world.Host.Step(2);
+            Assert.Equal(readOnly, world.Menu.SavingNotice!.SceneObject.ActiveInHierarchy);
+            Assert.Equal("5000", world.Menu.startMenuCoins.text);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
     [Fact]
     public void The_boot_scene_opens_the_menu_at_five_seconds_and_a_first_launch_stores_exactly_the_first_run_keys()
     {

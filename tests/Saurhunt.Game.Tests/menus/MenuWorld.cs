@@ -26,12 +26,12 @@ internal sealed class MenuWorld : IDisposable
     public readonly RecordingServices Services;
     public readonly AdNetworks Ads;
 
-    public MenuWorld(Action<PreferenceStore>? prefs = null, Settings? settings = null, string? storeFolder = null, AdNetworkOptions? adOptions = null)
+    public MenuWorld(Action<PreferenceStore>? prefs = null, Settings? settings = null, string? storeFolder = null, AdNetworkOptions? adOptions = null, bool readOnlyStore = false)
     {
         ResetStatics();
         var log = Log.Memory();
         Services = new RecordingServices(log);
-        var store = storeFolder == null ? PreferenceStore.InMemory() : PreferenceStore.Open(storeFolder, log);
+        var store = storeFolder == null ? PreferenceStore.InMemory() : PreferenceStore.Open(storeFolder, log, readOnlyStore);
         Runtime = new Runtime(log, store, Services, settings ?? Settings.Load(null, GameSettings.Schema(), log));
         Ads = AdNetworks.Install(Runtime, adOptions ?? new AdNetworkOptions { ManualTime = true });
         Host = new HeadlessHost(Runtime, 0.1f);

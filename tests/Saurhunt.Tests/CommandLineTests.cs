@@ -22,9 +22,9 @@ public class CommandLineTests
         Assert.Equal(0, code);
         Assert.Equal(new LaunchOptions(false, 1280, 720, null, false, null, null, null), o);
 
-        (code, o, _) = Parse("--fullscreen", "--size", "900x720", "--data-dir", "/tmp/d", "--headless", "--frames", "600", "--screenshot", "a.png", "--scene", "GamePlay");
+        (code, o, _) = Parse("--fullscreen", "--size", "900x720", "--data-dir", "/tmp/d", "--headless", "--frames", "600", "--screenshot", "a.png", "--scene", "GamePlay", "--autoplay");
         Assert.Equal(0, code);
-        Assert.Equal(new LaunchOptions(true, 900, 720, "/tmp/d", true, 600, "a.png", "GamePlay", SizeGiven: true), o);
+        Assert.Equal(new LaunchOptions(true, 900, 720, "/tmp/d", true, 600, "a.png", "GamePlay", SizeGiven: true, Autoplay: true), o);
     }
 
     [Fact]
@@ -53,6 +53,7 @@ public class CommandLineTests
     [InlineData("--size", "-5x7")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "many")]
+    [InlineData("--frames", "99999999999")]
     [InlineData("--no-such-option")]
     public void A_bad_command_line_prints_the_parsers_message_and_exits_with_2(params string[] args)
     {

@@ -66,7 +66,7 @@ public sealed class Autoplayer
     bool levelEnded;
 
     int highestCoinsSeen, normalProgress = -1, sniperProgress = -1;
-    readonly long startMemory;
+    long firstLevelMemory;
     long frames;
 
     /// <param name="seed">Seeds the random moments, so a run can be repeated.</param>
@@ -76,7 +76,6 @@ public sealed class Autoplayer
         this.runtime = runtime;
         this.detours = detours;
         random = new Random(seed);
-        startMemory = GC.GetTotalMemory(forceFullCollection: false);
     }
 
     /// <summary>Every level played so far, in order.</summary>
@@ -296,7 +295,9 @@ public sealed class Autoplayer
             else normalLevel = levelNumber == 10 ? 1 : levelNumber + 1;
             if (levelNumber == 10) sniperNext = !levelSniper;
         }
-        var memory = GC.GetTotalMemory(forceFullCollection: false);
+        // Live memory after a full collection, so level lines far apart compare like with like.
+        var memory = GC.GetTotalMemory(forceFullCollection: true);
+        if (firstLevelMemory == 0) firstLevelMemory = memory;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"{LogPrefix}{(levelSniper ? "sniper" : "normal")} level {levelNumber} {outcome.ToString().ToLowerInvariant()} in {levelSeconds:0.0} s with {kills} kills; " +
             $"coins {runtime.Prefs.GetInt(MenuMain.CoinsKey)}, managed memory {memory / (1024 * 1024.0):0.0} MB, working set {Environment.WorkingSet / (1024 * 1024.0):0.0} MB, frame {frames}"));
@@ -482,6 +483,6 @@ public sealed class Autoplayer
             else if (r.Outcome == LevelOutcome.Lost) lost++;
             else left++;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{LogPrefix}finished after {frames} frames: {won} won, {lost} lost, {left} left; {Faults} invariants broken; managed memory at start {startMemory / (1024 * 1024.0):0.0} MB, at end {GC.GetTotalMemory(false) / (1024 * 1024.0):0.0} MB");
+            $"{LogPrefix}finished after {frames} frames: {won} won, {lost} lost, {left} left; {Faults} invariants broken; live managed memory after the first level {firstLevelMemory / (1024 * 1024.0):0.0} MB, at the end {GC.GetTotalMemory(forceFullCollection: true) / (1024 * 1024.0):0.0} MB");
     }
 }

@@ -37,6 +37,7 @@ function field(name,   i) { for (i = 1; i <= NF; i++) if ($i == name) return $(i
     if (firstManaged == "") { firstManaged = managed; firstSet = set }
     lastManaged = managed; lastSet = set
     if (managed > peakManaged) peakManaged = managed
+    frame = field("frame"); if (frame - lastFrame > longest) longest = frame - lastFrame; lastFrame = frame
     next
 }
 / Autoplay: finished / { summary = $0; next }
@@ -49,6 +50,8 @@ END {
     printf "Soak of %s game hours (%d frames) in %d s of wall time, exit code %d\n", hours, frames, wall, code
     printf "levels played %d: %d won, %d lost, %d left\n", played, won, lost, left
     printf "memory at the first level: managed %.1f MB, working set %.1f MB; at the last: managed %.1f MB, working set %.1f MB; managed peak %.1f MB\n", firstManaged, firstSet, lastManaged, lastSet, peakManaged
+    if (frames - lastFrame > longest) longest = frames - lastFrame
+    printf "longest stretch without a level ending: %.0f s of game time\n", longest / 60
     printf "lowest coin balance %s; invariants broken %d; unexpected warnings or errors %d; expected warnings %d\n", minCoins, broken, faults, expectedSeen
     if (summary != "") print summary
     ok = code == 0 && played > 0 && broken == 0 && faults == 0 && minCoins >= 0 && summary != ""

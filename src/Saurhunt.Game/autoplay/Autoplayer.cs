@@ -42,20 +42,22 @@ public sealed class Autoplayer
     const float DegreesPerUnit = 0.1f;     // one mouse pixel is 0.1 unit of "Mouse X"
     const float AimedDegrees = 4f;
     const float ReadSeconds = 1.2f;        // a player's glance at a panel before pressing on
+    const float GiveUpSeconds = 5 * 60;
+    const float StallSeconds = 10 * 60;    // the longest a level, with the menu around it, may take
 
     readonly Runtime runtime;
     readonly Random random;
     readonly bool detours;
     readonly List<LevelResult> results = [];
     readonly List<AutoMove> creatures = [];
-    readonly List<Key> release = [];
+    readonly List<Key> release = [], released = [];
     bool releaseButton;
 
     int normalLevel = 1, sniperLevel = 1;
     bool sniperNext;
     float sinceClick = 10, onPanel, stuckFor, rescanIn;
-    float pausedFor = -1, settingsFor = -1;
-    bool shopVisited, shopStepBack;
+    float pausedFor = -1, settingsFor = -1, sinceLevelEnded;
+    bool shopStepBack, giveUp;
     Vector3 lastPosition;
     AutoMove? target;
 
@@ -92,7 +94,9 @@ public sealed class Autoplayer
     public void BeforeFrame()
     {
         frames++;
+        released.Clear();
         foreach (var key in release) Input.SetKey(key, false);
+        released.AddRange(release);
         release.Clear();
         if (releaseButton)
         {
@@ -102,7 +106,14 @@ public sealed class Autoplayer
         }
         var dt = Frame;
         sinceClick += dt;
+        sinceLevelEnded += dt;
         CheckInvariants();
+        if (sinceLevelEnded > StallSeconds)
+        {
+            // A player who gets nowhere for this long has met a game that cannot be played on.
+            Fault($"no level ended in {StallSeconds / 60:0} minutes (scene {runtime.Scenes.ActiveIndex}, level {(levelSniper ? "sniper" : "normal")} {levelNumber})");
+            sinceLevelEnded = 0;
+        }
 
         if (runtime.FindComponent<HouseAdLayer>() is { Current: { } ad })
         {
@@ -135,7 +146,7 @@ public sealed class Autoplayer
         }
         if (menu.mainPanel.ActiveInHierarchy)
         {
-            shopVisited = shopStepBack = false;
+            shopStepBack = false;
             if (detours && Chance(0.15f) && sinceClick > ClickGap) Click(menu.mainPanel, "Settings");
             else Click(menu.mainPanel, "Play");
             return;
@@ -178,7 +189,7 @@ public sealed class Autoplayer
             return;
         }
         var last = menu.GunActive >= menu.Guns.Length - 1;
-        if (!shopStepBack && !last && coins >= menu.Price + 1000) { shopVisited = true; Click(panel, "Next"); return; }
+        if (!shopStepBack && !last && coins >= menu.Price + 1000) { Click(panel, "Next"); return; }
         Click(panel, "NextBtn");
     }
 
@@ -224,7 +235,7 @@ public sealed class Autoplayer
             pausedFor -= dt;
             if (pausedFor > 0) return;
             var roll = random.NextDouble();
-            var way = !detours || roll < 0.8 ? "Resume" : roll < 0.9 ? "Restart" : "Home";
+            var way = giveUp ? "Home" : !detours || roll < 0.8 ? "Resume" : roll < 0.9 ? "Restart" : "Home";
             if (way != "Resume" && !levelEnded) EndLevel(LevelOutcome.Left);
             if (Click(paused, way)) pausedFor = -1;
             return;
@@ -244,8 +255,10 @@ public sealed class Autoplayer
             }
         onPanel = 0;
 
-        if (detours && Chance(1f / 90))
+        if (detours && Chance(1f / 90) || levelSeconds > GiveUpSeconds)
         {
+            // A hunt that drags on this long is one a player leaves for the menu.
+            giveUp = levelSeconds > GiveUpSeconds;
             HoldHunt(false);
             Tap(Key.Escape); // pause
             return;
@@ -272,6 +285,7 @@ public sealed class Autoplayer
         stuckFor = 0;
         onPanel = 0;
         pausedFor = -1;
+        giveUp = false;
     }
 
     /// <summary>A level left without a result (home, restart, the shop) still gets its line.</summary>
@@ -285,6 +299,7 @@ public sealed class Autoplayer
     {
         if (levelEnded) return;
         levelEnded = true;
+        sinceLevelEnded = 0;
         var kills = PlayerHealth.instance?.counter ?? 0;
         var result = new LevelResult(levelSniper, levelNumber, outcome, levelSeconds, kills);
         results.Add(result);
@@ -413,8 +428,10 @@ public sealed class Autoplayer
 
     bool Chance(float perSecond) => random.NextDouble() < perSecond * Frame;
 
+    /// <summary>Presses a key for one frame; a key let go this very frame waits for the next, or the press would not be a new one.</summary>
     void Tap(Key key)
     {
+        if (released.Contains(key) || release.Contains(key)) return;
         Input.SetKey(key, true);
         release.Add(key);
     }

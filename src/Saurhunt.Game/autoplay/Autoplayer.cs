@@ -52,6 +52,7 @@ public sealed class Autoplayer
     readonly List<AutoMove> creatures = [];
     readonly List<Key> release = [], released = [];
     bool releaseButton;
+    Vector2 clickAt;
 
     int normalLevel = 1, sniperLevel = 1;
     bool sniperNext;
@@ -100,6 +101,8 @@ public sealed class Autoplayer
         release.Clear();
         if (releaseButton)
         {
+            // In a window the device's own pointer came in since: the release must land where the press did.
+            Input.SetPointer(clickAt);
             Input.SetButton(PointerButton.Left, false);
             releaseButton = false;
             return; // the click completes in this frame
@@ -450,7 +453,8 @@ public sealed class Autoplayer
         var r = rect.ScreenRect;
         if (r.Width <= 0 || r.Height <= 0) return false;
         // The pointer's origin is the bottom-left; the interface's rectangles are measured from the top-left.
-        Input.SetPointer(new Vector2(r.X + r.Width / 2, runtime.Screen.Height - (r.Y + r.Height / 2)));
+        clickAt = new Vector2(r.X + r.Width / 2, runtime.Screen.Height - (r.Y + r.Height / 2));
+        Input.SetPointer(clickAt);
         Input.SetButton(PointerButton.Left, true);
         releaseButton = true;
         sinceClick = 0;

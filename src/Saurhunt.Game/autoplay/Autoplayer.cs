@@ -114,7 +114,7 @@ public sealed class Autoplayer
         if (sinceLevelEnded > StallSeconds)
         {
             // A player who gets nowhere for this long has met a game that cannot be played on.
-            Fault($"no level ended in {StallSeconds / 60:0} minutes (scene {runtime.Scenes.ActiveIndex}, level {(levelSniper ? "sniper" : "normal")} {levelNumber})");
+            Fault($"no level ended in {StallSeconds / 60:0} minutes ({State()})");
             sinceLevelEnded = 0;
         }
 
@@ -468,6 +468,24 @@ public sealed class Autoplayer
         for (var i = 0; i < t.ChildCount; i++)
             if (Find(t.GetChild(i), name) is { } hit) return hit;
         return null;
+    }
+
+    /// <summary>Where the game stands, for a line about a run that got stuck.</summary>
+    string State()
+    {
+        var ad = runtime.FindComponent<HouseAdLayer>()?.Current;
+        var panels = new List<string>();
+        if (GamManager.instance is { IsDestroyed: false } m)
+        {
+            foreach (var p in new[] { m.completePanel, m.FailPanel, m.Pusepanal, m.SwitchGunPanal })
+                if (p is { ActiveInHierarchy: true }) panels.Add(p.Name);
+            foreach (var p in m.InstractionPanel)
+                if (p is { ActiveInHierarchy: true }) panels.Add(p.Name);
+        }
+        return string.Create(CultureInfo.InvariantCulture,
+            $"scene {runtime.Scenes.ActiveIndex}, level {(levelSniper ? "sniper" : "normal")} {levelNumber}, time scale {runtime.Clock.TimeScale}, " +
+            $"suspended by {runtime.SuspendedBy?.GetType().Name ?? "nothing"}, full-screen ad {(ad == null ? "none" : $"{ad.AdKind} up {ad.Elapsed:0.0} s")}, " +
+            $"panels {(panels.Count == 0 ? "none" : string.Join(" ", panels))}, looking {runtime.FindComponent<PlayerLook>()?.Looking}");
     }
 
     // What must always hold --------------------------------------------------------------------------

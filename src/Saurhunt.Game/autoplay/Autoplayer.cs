@@ -217,6 +217,19 @@ public sealed class Autoplayer
         if (manager != level) StartLevel(manager);
         if (!levelEnded && runtime.Clock.TimeScale > 0) levelSeconds += dt;
 
+        // The pause panel first: a pause that lands in the frame a result panel opens sits on top of it.
+        if (manager.Pusepanal is { ActiveInHierarchy: true } paused)
+        {
+            HoldHunt(false);
+            if (pausedFor < 0) pausedFor = 0.5f + (float)random.NextDouble() * 2;
+            pausedFor -= dt;
+            if (pausedFor > 0) return;
+            var roll = random.NextDouble();
+            var way = giveUp ? "Home" : !detours || levelEnded || roll < 0.8 ? "Resume" : roll < 0.9 ? "Restart" : "Home";
+            if (way != "Resume" && !levelEnded) EndLevel(LevelOutcome.Left);
+            if (Click(paused, way)) pausedFor = -1;
+            return;
+        }
         if (manager.completePanel is { ActiveInHierarchy: true } complete)
         {
             HoldHunt(false);
@@ -229,18 +242,6 @@ public sealed class Autoplayer
             HoldHunt(false);
             EndLevel(LevelOutcome.Lost);
             if (Glanced(dt)) Click(failed, "Restart");
-            return;
-        }
-        if (manager.Pusepanal is { ActiveInHierarchy: true } paused)
-        {
-            HoldHunt(false);
-            if (pausedFor < 0) pausedFor = 0.5f + (float)random.NextDouble() * 2;
-            pausedFor -= dt;
-            if (pausedFor > 0) return;
-            var roll = random.NextDouble();
-            var way = giveUp ? "Home" : !detours || roll < 0.8 ? "Resume" : roll < 0.9 ? "Restart" : "Home";
-            if (way != "Resume" && !levelEnded) EndLevel(LevelOutcome.Left);
-            if (Click(paused, way)) pausedFor = -1;
             return;
         }
         if (manager.SwitchGunPanal is { ActiveInHierarchy: true } notice)
@@ -411,9 +412,7 @@ public sealed class Autoplayer
     bool InSight(Vector3 eye, Vector3 direction, float distance, AutoMove c)
     {
         if (!runtime.Physics.Raycast(eye, direction, distance, out var hit, ignoreTriggers: true)) return true;
-        for (var t = hit.Collider.Transform; t != null; t = t.Parent)
-            if (t == c.Transform) return true;
-        return hit.Distance > distance - 1.5f;
+        return Within(hit.Collider.Transform, c.Transform) || hit.Distance > distance - 1.5f;
     }
 
     static float FieldOfViewRatio(PlayerLook look) =>
@@ -453,13 +452,23 @@ public sealed class Autoplayer
         var r = rect.ScreenRect;
         if (r.Width <= 0 || r.Height <= 0) return false;
         // The pointer's origin is the bottom-left; the interface's rectangles are measured from the top-left.
-        clickAt = new Vector2(r.X + r.Width / 2, runtime.Screen.Height - (r.Y + r.Height / 2));
+        var at = new Vector2(r.X + r.Width / 2, runtime.Screen.Height - (r.Y + r.Height / 2));
+        // Only a button a player can see gets pressed: one under another panel is not there to press.
+        if (UiSystem.Of(runtime).HitTest(at) is not { } hit || !Within(hit.Transform, button.Transform)) return false;
+        clickAt = at;
         Input.SetPointer(clickAt);
         Input.SetButton(PointerButton.Left, true);
         releaseButton = true;
         sinceClick = 0;
         onPanel = 0;
         return true;
+    }
+
+    static bool Within(Transform? t, Transform ancestor)
+    {
+        for (; t != null; t = t.Parent)
+            if (t == ancestor) return true;
+        return false;
     }
 
     static Button? Find(Transform t, string name)

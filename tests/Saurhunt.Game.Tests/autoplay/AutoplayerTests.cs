@@ -3,6 +3,8 @@ using Saurhunt.Engine.Hosting;
 using Saurhunt.Engine.Services;
 using Saurhunt.Engine.Storage;
 using Saurhunt.Game.autoplay;
+using Saurhunt.Game.level;
+using Saurhunt.Game.menus;
 using Saurhunt.Game.scenes;
 using Saurhunt.Game.Tests.level;
 using Saurhunt.Packages.Ads;
@@ -44,6 +46,28 @@ public class AutoplayerTests
             Assert.DoesNotContain(log.Recent(), l => l.Level != LogLevel.Info);
         }
         finally { LevelRun.ResetStatics(); }
+    }
+
+    /// <summary>
+    /// Escape in the very frame the complete panel opens pauses over it: the pause panel covers Next, and
+    /// time stands still. A player resumes first; so does the autoplayer, instead of pressing a covered Next.
+    /// </summary>
+    [Fact]
+    public void A_pause_over_the_complete_panel_is_resumed_before_Next_is_pressed()
+    {
+        using var run = new LevelRun(4);
+        var first = run.Manager;
+        run.Kill();
+        for (var guard = 0; guard < 500 && !first.completePanel!.ActiveSelf; guard++) run.Step();
+        first.Puse(); // what Escape does in that frame
+
+        var player = new Autoplayer(run.Runtime, detours: false);
+        run.Host.BeforeFrame = player.BeforeFrame;
+        for (var guard = 0; guard < 600 && GamManager.instance == first; guard++) run.Step();
+
+        Assert.NotSame(first, GamManager.instance);
+        Assert.Equal(5, MenuMain.currentLevel);
+        Assert.Equal(LevelOutcome.Won, Assert.Single(player.Results).Outcome);
     }
 
     static HashSet<(bool Sniper, int Level)> Won(Autoplayer player) =>

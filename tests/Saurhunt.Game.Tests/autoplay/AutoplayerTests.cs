@@ -40,8 +40,8 @@ public class AutoplayerTests
             var missing = Enumerable.Range(1, 10).SelectMany(n => new[] { (false, n), (true, n) }).Where(l => !won.Contains(l));
             Assert.True(won.Count == 20, $"not won: {string.Join(", ", missing)}; played: {string.Join("; ", player.Results)}");
             Assert.Equal(0, player.Faults);
-            // Progress of both sets as far as Next takes it: nine raises each, then the menu after the tenth.
-            Assert.Equal((9, 9), (runtime.Prefs.GetInt("LevelsCompleted"), runtime.Prefs.GetInt("Sniper_M_LevelsCompleted")));
+            // Every level of both sets is recorded as completed.
+            Assert.Equal((10, 10), (runtime.Prefs.GetInt("LevelsCompleted"), runtime.Prefs.GetInt("Sniper_M_LevelsCompleted")));
             Assert.Contains(log.Recent(), l => l.Text.StartsWith(Autoplayer.LogPrefix + "sniper level 10 won in ", StringComparison.Ordinal));
             Assert.DoesNotContain(log.Recent(), l => l.Level != LogLevel.Info);
         }

@@ -223,11 +223,15 @@ public sealed class Autoplayer
             HoldHunt(false);
             if (pausedFor < 0) pausedFor = 0.5f + (float)random.NextDouble() * 2;
             pausedFor -= dt;
-            if (pausedFor > 0) return;
+            if (pausedFor > 0 || sinceClick < ClickGap) return;
             var roll = random.NextDouble();
             var way = giveUp ? "Home" : !detours || levelEnded || roll < 0.8 ? "Resume" : roll < 0.9 ? "Restart" : "Home";
-            if (way != "Resume" && !levelEnded) EndLevel(LevelOutcome.Left);
-            if (Click(paused, way)) pausedFor = -1;
+            if (Click(paused, way))
+            {
+                if (way != "Resume" && !levelEnded) EndLevel(LevelOutcome.Left);
+            }
+            else Tap(Key.Escape); // covered by a prompt that opened with it: Escape resumes, as the pause button would
+            pausedFor = -1;
             return;
         }
         if (manager.completePanel is { ActiveInHierarchy: true } complete)

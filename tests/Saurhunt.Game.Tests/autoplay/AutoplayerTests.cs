@@ -70,6 +70,24 @@ public class AutoplayerTests
         Assert.Equal(LevelOutcome.Won, Assert.Single(player.Results).Outcome);
     }
 
+    /// <summary>A sniper level's prompt that opens in the frame the game pauses covers the pause panel's Resume.</summary>
+    [Fact]
+    public void A_prompt_over_the_pause_panel_is_got_past_and_the_level_goes_on()
+    {
+        using var run = new LevelRun(7, sniper: true);
+        var m = run.Manager;
+        for (var guard = 0; guard < 500 && !m.InstractionPanel[6]!.ActiveSelf; guard++) run.Step();
+        m.Puse(); // what Escape does in that frame
+
+        var player = new Autoplayer(run.Runtime, detours: false);
+        run.Host.BeforeFrame = player.BeforeFrame;
+        for (var guard = 0; guard < 600 && (m.Pusepanal!.ActiveSelf || m.InstractionPanel[6]!.ActiveSelf); guard++) run.Step();
+
+        Assert.False(m.Pusepanal!.ActiveSelf);
+        Assert.False(m.InstractionPanel[6]!.ActiveSelf);
+        Assert.Equal(1, run.Runtime.Clock.TimeScale);
+    }
+
     static HashSet<(bool Sniper, int Level)> Won(Autoplayer player) =>
         [.. player.Results.Where(r => r.Outcome == LevelOutcome.Won).Select(r => (r.Sniper, r.Level))];
 }

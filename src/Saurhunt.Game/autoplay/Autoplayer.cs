@@ -217,7 +217,22 @@ public sealed class Autoplayer
         if (manager != level) StartLevel(manager);
         if (!levelEnded && runtime.Clock.TimeScale > 0) levelSeconds += dt;
 
-        // The pause panel first: a pause that lands in the frame a result panel opens sits on top of it.
+        // Topmost first, as a player meets them: prompts and the gun notice lie over the pause panel, and a
+        // pause that lands in the frame a result panel opens lies over that.
+        if (manager.SwitchGunPanal is { ActiveInHierarchy: true } notice)
+        {
+            HoldHunt(false);
+            if (Glanced(dt)) Click(notice, detours && Chance(0.2f) ? "Change Gun" : "Close");
+            return;
+        }
+        foreach (var prompt in manager.InstractionPanel)
+            if (prompt is { ActiveInHierarchy: true })
+            {
+                HoldHunt(false);
+                if (Glanced(dt)) Click(prompt, "Start");
+                return;
+            }
+        // The pause panel next.
         if (manager.Pusepanal is { ActiveInHierarchy: true } paused)
         {
             HoldHunt(false);
@@ -248,19 +263,6 @@ public sealed class Autoplayer
             if (Glanced(dt)) Click(failed, "Restart");
             return;
         }
-        if (manager.SwitchGunPanal is { ActiveInHierarchy: true } notice)
-        {
-            HoldHunt(false);
-            if (Glanced(dt)) Click(notice, detours && Chance(0.2f) ? "Change Gun" : "Close");
-            return;
-        }
-        foreach (var prompt in manager.InstractionPanel)
-            if (prompt is { ActiveInHierarchy: true })
-            {
-                HoldHunt(false);
-                if (Glanced(dt)) Click(prompt, "Start");
-                return;
-            }
         onPanel = 0;
 
         if (detours && Chance(1f / 90) || levelSeconds > GiveUpSeconds)

@@ -115,15 +115,6 @@ internal static class ShowroomRun
         /// <summary>Starts one; none when the server is not installed or will not start.</summary>
         public static PrivateDisplay? TryStart(int width = 1280, int height = 720)
         {
-            // One at a time: two tests starting together would pick the same free number, and the one
-            // whose server lost the race would take the other's socket for its own.
-            lock (Starting) return Start();
-        }
-
-        static readonly object Starting = new();
-
-        static PrivateDisplay? Start()
-        {
             var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
             if (xvfb == null) return null;
             for (var number = 150 + Environment.ProcessId % 90; number < 400; number += 11)

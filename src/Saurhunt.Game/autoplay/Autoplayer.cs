@@ -217,50 +217,77 @@ public sealed class Autoplayer
         if (manager != level) StartLevel(manager);
         if (!levelEnded && runtime.Clock.TimeScale > 0) levelSeconds += dt;
 
-        // Topmost first, as a player meets them: prompts and the gun notice lie over the pause panel, and a
-        // pause that lands in the frame a result panel opens lies over that.
+        // Panels may lie over one another (a pause or a prompt that opens in the very frame another does): a
+        // player deals with the one on top, so each is taken only while its button is the one the pointer reaches.
+        var up = false;
         if (manager.SwitchGunPanal is { ActiveInHierarchy: true } notice)
         {
-            HoldHunt(false);
-            if (Glanced(dt)) Click(notice, detours && Chance(0.2f) ? "Change Gun" : "Close");
-            return;
+            up = true;
+            if (Reachable(notice, "Close"))
+            {
+                HoldHunt(false);
+                if (Glanced(dt)) Click(notice, detours && Chance(0.2f) ? "Change Gun" : "Close");
+                return;
+            }
         }
         foreach (var prompt in manager.InstractionPanel)
             if (prompt is { ActiveInHierarchy: true })
             {
+                up = true;
+                if (!Reachable(prompt, "Start")) continue;
                 HoldHunt(false);
                 if (Glanced(dt)) Click(prompt, "Start");
                 return;
             }
-        // The pause panel next.
         if (manager.Pusepanal is { ActiveInHierarchy: true } paused)
         {
-            HoldHunt(false);
-            if (pausedFor < 0) pausedFor = 0.5f + (float)random.NextDouble() * 2;
-            pausedFor -= dt;
-            if (pausedFor > 0 || sinceClick < ClickGap) return;
-            var roll = random.NextDouble();
-            var way = giveUp ? "Home" : !detours || levelEnded || roll < 0.8 ? "Resume" : roll < 0.9 ? "Restart" : "Home";
-            if (Click(paused, way))
+            up = true;
+            if (Reachable(paused, "Resume"))
             {
-                if (way != "Resume" && !levelEnded) EndLevel(LevelOutcome.Left);
+                HoldHunt(false);
+                if (pausedFor < 0) pausedFor = 0.5f + (float)random.NextDouble() * 2;
+                pausedFor -= dt;
+                if (pausedFor > 0 || sinceClick < ClickGap) return;
+                var roll = random.NextDouble();
+                var way = giveUp ? "Home" : !detours || levelEnded || roll < 0.8 ? "Resume" : roll < 0.9 ? "Restart" : "Home";
+                if (way != "Resume" && !Click(paused, way)) way = "Resume";
+                if (way == "Resume") Click(paused, way);
+                else if (!levelEnded) EndLevel(LevelOutcome.Left);
+                pausedFor = -1;
+                return;
             }
-            else Tap(Key.Escape); // covered by a prompt that opened with it: Escape resumes, as the pause button would
-            pausedFor = -1;
-            return;
         }
         if (manager.completePanel is { ActiveInHierarchy: true } complete)
         {
-            HoldHunt(false);
+            up = true;
             EndLevel(LevelOutcome.Won);
-            if (Glanced(dt)) Click(complete, "Next");
-            return;
+            if (Reachable(complete, "Next"))
+            {
+                HoldHunt(false);
+                if (Glanced(dt)) Click(complete, "Next");
+                return;
+            }
         }
         if (manager.FailPanel is { ActiveInHierarchy: true } failed)
         {
-            HoldHunt(false);
+            up = true;
             EndLevel(LevelOutcome.Lost);
-            if (Glanced(dt)) Click(failed, "Restart");
+            if (Reachable(failed, "Restart"))
+            {
+                HoldHunt(false);
+                if (Glanced(dt)) Click(failed, "Restart");
+                return;
+            }
+        }
+        if (up)
+        {
+            // Something is up and none of its buttons can be reached: Escape, as a player at a keyboard would.
+            HoldHunt(false);
+            if (sinceClick >= ClickGap)
+            {
+                Tap(Key.Escape);
+                sinceClick = 0;
+            }
             return;
         }
         onPanel = 0;
@@ -453,14 +480,7 @@ public sealed class Autoplayer
     /// <summary>Moves the pointer onto the button and presses it; the release comes next frame, as a real click's does.</summary>
     bool Click(Button button)
     {
-        if (sinceClick < ClickGap || !button.interactable || !button.SceneObject.ActiveInHierarchy) return false;
-        if (button.GetComponent<UiRect>() is not { } rect) return false;
-        var r = rect.ScreenRect;
-        if (r.Width <= 0 || r.Height <= 0) return false;
-        // The pointer's origin is the bottom-left; the interface's rectangles are measured from the top-left.
-        var at = new Vector2(r.X + r.Width / 2, runtime.Screen.Height - (r.Y + r.Height / 2));
-        // Only a button a player can see gets pressed: one under another panel is not there to press.
-        if (UiSystem.Of(runtime).HitTest(at) is not { } hit || !Within(hit.Transform, button.Transform)) return false;
+        if (sinceClick < ClickGap || !PressPoint(button, out var at)) return false;
         clickAt = at;
         Input.SetPointer(clickAt);
         Input.SetButton(PointerButton.Left, true);
@@ -468,6 +488,24 @@ public sealed class Autoplayer
         sinceClick = 0;
         onPanel = 0;
         return true;
+    }
+
+    /// <summary>Whether the button of that name under <paramref name="root"/> is one the pointer reaches now.</summary>
+    bool Reachable(SceneObject root, string name) => Find(root.Transform, name) is { } button && PressPoint(button, out _);
+
+    /// <summary>
+    /// The middle of a button that can be pressed, in pointer pixels (origin bottom-left; the interface's
+    /// rectangles are measured from the top-left). Only a button a player can see counts: one under another
+    /// panel is not there to press.
+    /// </summary>
+    bool PressPoint(Button button, out Vector2 at)
+    {
+        at = default;
+        if (!button.interactable || !button.SceneObject.ActiveInHierarchy || button.GetComponent<UiRect>() is not { } rect) return false;
+        var r = rect.ScreenRect;
+        if (r.Width <= 0 || r.Height <= 0) return false;
+        at = new Vector2(r.X + r.Width / 2, runtime.Screen.Height - (r.Y + r.Height / 2));
+        return UiSystem.Of(runtime).HitTest(at) is { } hit && Within(hit.Transform, button.Transform);
     }
 
     static bool Within(Transform? t, Transform ancestor)

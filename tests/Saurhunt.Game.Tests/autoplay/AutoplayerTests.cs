@@ -70,7 +70,7 @@ public class AutoplayerTests
         Assert.Equal(LevelOutcome.Won, Assert.Single(player.Results).Outcome);
     }
 
-    /// <summary>A sniper level's prompt that opens in the frame the game pauses covers the pause panel's Resume.</summary>
+    /// <summary>A sniper level's prompt and the pause panel up together, one opened in the very frame of the other: one covers the other's buttons.</summary>
     [Fact]
     public void A_prompt_over_the_pause_panel_is_got_past_and_the_level_goes_on()
     {

@@ -162,7 +162,7 @@ public class DataFolderFaultTests
 
         using (var log = new Log(console, path))
         {
-            for (var i = 0; i < Log.RotateBytes / 1000 + 50; i++) log.Info(line);
+            for (var i = 0; i < Log.RotateBytes / 1000 + 50; i++) log.Info(line + i); // lines that differ, so none is folded into a repeat count
             log.Info("still here");
         }
 

@@ -57,7 +57,7 @@ public sealed class Autoplayer
     int normalLevel = 1, sniperLevel = 1;
     bool sniperNext;
     float sinceClick = 10, onPanel, stuckFor, rescanIn;
-    float pausedFor = -1, settingsFor = -1, sinceLevelEnded;
+    float pausedFor = -1, settingsFor = -1, sinceLevelEnded, coveredFor;
     bool shopStepBack, giveUp;
     Vector3 lastPosition;
     AutoMove? target;
@@ -281,16 +281,18 @@ public sealed class Autoplayer
         }
         if (up)
         {
-            // Something is up and none of its buttons can be reached: Escape, as a player at a keyboard would.
+            // Something is up and, for longer than a glance (a panel just shown is laid out a frame later),
+            // none of its buttons can be reached: Escape, as a player at a keyboard would.
             HoldHunt(false);
-            if (sinceClick >= ClickGap)
+            coveredFor += dt;
+            if (coveredFor > ReadSeconds && sinceClick >= ClickGap)
             {
                 Tap(Key.Escape);
-                sinceClick = 0;
+                sinceClick = coveredFor = 0;
             }
             return;
         }
-        onPanel = 0;
+        onPanel = coveredFor = 0;
 
         if (detours && Chance(1f / 90) || levelSeconds > GiveUpSeconds)
         {
@@ -485,7 +487,7 @@ public sealed class Autoplayer
         Input.SetPointer(clickAt);
         Input.SetButton(PointerButton.Left, true);
         releaseButton = true;
-        sinceClick = 0;
+        sinceClick = coveredFor = 0;
         onPanel = 0;
         return true;
     }

@@ -35,6 +35,9 @@ public class GamManager : Component
     bool isLevelComplete;
     bool isLevelFailed;
     bool CallOnce;
+
+    /// <summary>The level has been won or lost; its result panel is shown, or about to be.</summary>
+    public bool Decided => CallOnce;
     public SceneObject? dino_1;
     public SceneObject? pos1_dino1;
     public SceneObject? dino_2;

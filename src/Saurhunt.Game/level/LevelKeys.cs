@@ -26,7 +26,9 @@ public sealed class LevelKeys : Component
         var focused = Runtime.Screen.Focused;
         var lostFocus = hadFocus && !focused;
         hadFocus = focused;
-        if (lostFocus && m.DinoContPanal is { ActiveInHierarchy: true })
+        // Once the level is decided its result panel is on its way: a pause then would only hide it.
+        var canPause = m.DinoContPanal is { ActiveInHierarchy: true } && !m.Decided;
+        if (lostFocus && canPause)
         {
             m.Puse();
             return;
@@ -36,7 +38,7 @@ public sealed class LevelKeys : Component
         if ((input.WentDown(Key.Escape) || input.WentDown(GamepadButton.Start) || back) && !GameSettingsScreen.IsOpen(Runtime))
         {
             if (m.Pusepanal is { ActiveInHierarchy: true }) m.Resume();
-            else if (m.DinoContPanal is { ActiveInHierarchy: true }) m.Puse();
+            else if (canPause) m.Puse();
             return;
         }
         if (!debug || Clock.TimeScale == 0 || PlayerHealth.instance is not { } health) return;

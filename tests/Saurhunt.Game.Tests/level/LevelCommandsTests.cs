@@ -352,6 +352,23 @@ public class LevelCommandsTests
         Assert.Equal(1f, run.Runtime.Clock.TimeScale);
     }
 
+    // The key lands in the very frame the complete panel opens, and in the wait before it.
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(0.5f)]
+    public void Escape_after_the_level_is_won_leaves_the_result_panel_uncovered(float after)
+    {
+        using var run = new LevelRun(1, frameSeconds: 0.05f);
+        run.Kill(3); // level 1 asks for three
+        run.Step();
+        run.Seconds(after - 0.05f);
+        run.Host.TapKey(Key.Escape);
+        run.Seconds(2);
+        Assert.True(run.Manager.completePanel!.ActiveSelf);
+        Assert.False(run.Manager.Pusepanal!.ActiveSelf);
+        Assert.Equal(1f, run.Runtime.Clock.TimeScale);
+    }
+
     [Fact]
     public void Losing_the_window_focus_pauses_the_level_and_frees_the_cursor_and_coming_back_leaves_it_paused()
     {

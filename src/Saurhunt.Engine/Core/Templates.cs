@@ -15,11 +15,24 @@ internal static class Templates
     public static SceneObject Copy(SceneObject template)
     {
         template.ThrowIfDestroyed();
-        var map = new CopyMap();
-        var copy = CopyTree(template, null, map);
-        foreach (var (source, target) in map.Components) ComponentCopier.For(source.GetType())(source, target, map);
-        return copy;
+        // The map is the copy's scratch, let go of before it returns, so one a thread serves every copy
+        // (none copies another while it is copied).
+        var map = spareMap ?? new CopyMap();
+        spareMap = null;
+        try
+        {
+            var copy = CopyTree(template, null, map);
+            foreach (var (source, target) in map.Components) ComponentCopier.For(source.GetType())(source, target, map);
+            return copy;
+        }
+        finally
+        {
+            map.Clear();
+            spareMap = map;
+        }
     }
+
+    [ThreadStatic] static CopyMap? spareMap;
 
     static SceneObject CopyTree(SceneObject source, Transform? parent, CopyMap map)
     {
@@ -52,6 +65,13 @@ internal static class Templates
         public readonly Dictionary<SceneObject, SceneObject> Objects = [];
         public readonly Dictionary<Component, Component> ComponentMap = [];
         public readonly List<(Component, Component)> Components = [];
+
+        public void Clear()
+        {
+            Objects.Clear();
+            ComponentMap.Clear();
+            Components.Clear();
+        }
 
         public object? Remap(object? value)
         {

@@ -102,4 +102,59 @@ public class TemplateTests
         Assert.True(Vector3.Distance(new Vector3(1, 1, 1), copy.Transform.Position) < 1e-4f);
         Assert.True(Vector3.Distance(Vector3.UnitZ, copy.Transform.Forward) < 1e-4f);
     }
+
+    // Copies share one scratch map a thread: a copy begun inside another, or one that failed half-way,
+    // must leave the next copy nothing of its own.
+    sealed class CopiesOnConstruction : Component
+    {
+        public static SceneObject? Template;
+        public static bool Throw;
+        SceneObject? made;
+        public SceneObject? Made => made;
+        public CopiesOnConstruction()
+        {
+            if (Throw) throw new InvalidOperationException("no");
+            if (Template is { } t) made = Templates.Copy(t);
+        }
+    }
+
+    [Fact]
+    public void A_copy_made_inside_another_or_after_a_failed_one_is_whole_and_its_own()
+    {
+        using var w = new TestWorld();
+        var inner = new SceneObject("inner");
+        var innerChild = inner.CreateChild("innerChild");
+        var template = new SceneObject("outer");
+        var head = template.CreateChild("head");
+        template.AddComponent<Wiring>().inside = head;
+        template.AddComponent(new CopiesOnConstruction());
+        try
+        {
+            CopiesOnConstruction.Template = inner;
+            var copy = w.Runtime.Instantiate(template);
+            var wiring = copy.GetComponent<Wiring>()!;
+            Assert.Same(copy.Transform.Find("head")!.SceneObject, wiring.inside);
+            var made = copy.GetComponent<CopiesOnConstruction>()!.Made!;
+            Assert.NotSame(inner, made);
+            Assert.NotSame(innerChild, made.Transform.Find("innerChild")!.SceneObject);
+
+            // A copy that fails after the head was mapped; the next, of another template that points at
+            // that head from outside, must keep pointing at the head itself.
+            var failing = new SceneObject("failing");
+            var failingHead = failing.CreateChild("head");
+            failing.CreateChild("tail").AddComponent(new CopiesOnConstruction());
+            var other = new SceneObject("other");
+            other.AddComponent<Wiring>().outside = failingHead;
+            CopiesOnConstruction.Template = null;
+            CopiesOnConstruction.Throw = true;
+            Assert.ThrowsAny<Exception>(() => w.Runtime.Instantiate(failing));
+            CopiesOnConstruction.Throw = false;
+            Assert.Same(failingHead, w.Runtime.Instantiate(other).GetComponent<Wiring>()!.outside);
+        }
+        finally
+        {
+            CopiesOnConstruction.Template = null;
+            CopiesOnConstruction.Throw = false;
+        }
+    }
 }

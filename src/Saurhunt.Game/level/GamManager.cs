@@ -164,6 +164,7 @@ public class GamManager : Component
             }
         }
 
+        Readout.Prepare(DinoToKill, KillsSeparator, DinoToKill);
         instance = this;
         mode2Next = false;
         mode2 = false;
@@ -197,6 +198,8 @@ public class GamManager : Component
         Scenes.Load(MenuScene);
     }
 
+    const string KillsSeparator = " / ";
+
     static string LevelName(int number) => $"{(Sniper ? "sniper" : "normal")} level {number}";
 
     // Level progress and results ---------------------------------------------------------------
@@ -217,7 +220,7 @@ public class GamManager : Component
         Readout.Show(CompleteCash!, prefs.GetInt(Coins));
         Readout.Show(FailedCash!, prefs.GetInt(Coins));
         Readout.Show(PauseCash!, prefs.GetInt(Coins));
-        Readout.Show(DinoCount!, counter, " / ", DinoToKill);
+        Readout.Show(DinoCount!, counter, KillsSeparator, DinoToKill);
         Readout.Show(CompleteKill!, counter);
         Readout.Show(FailedKill!, counter);
         Readout.Show(pauseKill!, counter);

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Saurhunt.Engine.Input;
+using Saurhunt.Game.creatures;
 
 namespace Saurhunt.Game.Tests.level;
 
@@ -10,12 +10,13 @@ namespace Saurhunt.Game.Tests.level;
 [Collection("Game")]
 public class CombatAllocationTests
 {
-    public enum State { Biting, WalkingWhileBitten, Paused }
+    public enum State { Biting, WalkingWhileBitten, Paused, Dying }
 
     [Theory]
     [InlineData(State.Biting)]
     [InlineData(State.WalkingWhileBitten)]
     [InlineData(State.Paused)]
+    [InlineData(State.Dying)]
     public void A_frame_of_combat_in_normal_level_10_allocates_nothing(State state)
     {
         using var run = new LevelRun(10);
@@ -35,15 +36,28 @@ public class CombatAllocationTests
         Assert.True(bites > 0, "no creature bit the player");
         if (state == State.WalkingWhileBitten) run.Host.KeyDown(Key.W);
         if (state == State.Paused) run.Manager.Puse();
-        Frames(200);
-
-        // The quietest of a few runs is the frame's own: the runtime may still compile now and then.
-        var least = long.MaxValue;
-        for (var attempt = 0; attempt < 5; attempt++)
+        var creatures = new List<AnimController>();
+        var victims = new Queue<AnimController>();
+        if (state == State.Dying)
         {
+            foreach (var root in run.Runtime.Roots) root.GetComponentsInChildren(creatures);
+            foreach (var c in creatures) victims.Enqueue(c);
+            // A kind's first death in a run loads what dying needs; this one warms it up.
+            ShootDead(victims.Dequeue());
+        }
+        Frames(state == State.Dying ? 300 : 200);
+
+        // The quietest of a few runs is the frame's own: the runtime may still compile now and then. A
+        // dying run kills one creature and lasts until it is gone; the kills stay below the level's target.
+        var least = long.MaxValue;
+        for (var attempt = 0; attempt < (state == State.Dying ? 3 : 5); attempt++)
+        {
+            var victim = state == State.Dying ? victims.Dequeue() : null;
             var before = GC.GetAllocatedBytesForCurrentThread();
-            Frames(100);
+            if (victim != null) ShootDead(victim);
+            Frames(victim != null ? 300 : 100);
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            if (victim != null) Assert.True(victim.IsDestroyed, "the dead creature was not removed");
         }
 
         Assert.Equal(0, least);
@@ -53,5 +67,12 @@ public class CombatAllocationTests
         var pending = run.Runtime.Delayed.Count;
         Frames(200);
         Assert.Equal(pending, run.Runtime.Delayed.Count);
+    }
+
+    /// <summary>As the shots' messages do: ten health a "Demage" until it dies.</summary>
+    static void ShootDead(AnimController creature)
+    {
+        for (var i = 0; i < 100 && !creature.die; i++) creature.SceneObject.SendMessage("Demage");
+        Assert.True(creature.die, "the creature did not die");
     }
 }

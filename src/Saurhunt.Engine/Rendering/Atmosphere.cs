@@ -29,6 +29,11 @@ public sealed class Atmosphere : Component
 
     /// <summary>Soft clouds drawn in the sky by day.</summary>
     public float cloudCover = 0.45f;
+    /// <summary>Brightness of the stars in the night sky (0: none).</summary>
+    public float stars = 1f;
+    /// <summary>Fog range at night, usually drawn in closer than by day.</summary>
+    public float nightFogStart = 40f;
+    public float nightFogEnd = 320f;
 
     internal static readonly Atmosphere Default = new();
 

@@ -34,14 +34,14 @@ internal sealed unsafe class FrameRenderer : IDisposable
     Shader lit, sky;
     RlMaterial litMaterial, skyMaterial;
     int uSunDirection, uSunColor, uAmbientSky, uAmbientGround, uCameraPosition, uFogRange, uShading, uTextureScale, uFogColor, uAdditive;
-    int uSkyTop, uSkyHorizon, uSkySunDirection, uSkySunColor, uCloudCover, uTime;
+    int uSkyTop, uSkyHorizon, uSkySunDirection, uSkySunColor, uCloudCover, uTime, uStars;
     Vector2 lastShading, lastTextureScale;
     float lastAdditive;
 
     // This frame's light and air.
     Vector3 cameraPosition, cameraRight, cameraUp, sunDirection;
     Color sunColor, ambientSky, ambientGround, fogColor, skyTop;
-    float fogStart, fogEnd;
+    float fogStart, fogEnd, starLight;
     bool fogOn;
 
     public FrameRenderer() => ui = new InterfacePainter(gpu, text);
@@ -108,6 +108,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
         uSkySunColor = Raylib.GetShaderLocation(sky, "sunColor");
         uCloudCover = Raylib.GetShaderLocation(sky, "cloudCover");
         uTime = Raylib.GetShaderLocation(sky, "time");
+        uStars = Raylib.GetShaderLocation(sky, "stars");
         litMaterial = Raylib.LoadMaterialDefault();
         litMaterial.Shader = lit;
         skyMaterial = Raylib.LoadMaterialDefault();
@@ -121,16 +122,17 @@ internal sealed unsafe class FrameRenderer : IDisposable
     {
         var air = scenery.Atmosphere;
         var sun = scenery.Sun;
-        var day = sun == null ? 0 : Math.Clamp(sun.intensity, 0, 1);
+        var day = sun == null || sun.moon ? 0 : Math.Clamp(sun.intensity, 0, 1);
+        starLight = air.stars * (1 - day);
         skyTop = Color.Lerp(air.nightSkyTop, air.skyTop, day);
         fogColor = Color.Lerp(air.nightSkyHorizon, air.skyHorizon, day);
         ambientSky = Color.Lerp(air.nightAmbientSky, air.ambientSky, day);
         ambientGround = Color.Lerp(air.nightAmbientGround, air.ambientGround, day);
         sunColor = sun == null ? Color.Black : sun.color.Scaled(sun.intensity);
         sunDirection = sun == null ? -Vector3.UnitY : Vector3.Normalize(sun.Direction);
-        fogOn = air.fog && air.fogEnd > air.fogStart;
-        fogStart = air.fogStart;
-        fogEnd = air.fogEnd;
+        fogStart = float.Lerp(air.nightFogStart, air.fogStart, day);
+        fogEnd = float.Lerp(air.nightFogEnd, air.fogEnd, day);
+        fogOn = air.fog && fogEnd > fogStart;
     }
 
     void DrawWorld(Runtime runtime, Scenery scenery, Camera camera)
@@ -296,6 +298,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
         SetVec3(sky, uSkySunDirection, sunDirection);
         SetVec3(sky, uSkySunColor, sunColor);
         SetFloat(sky, uCloudCover, air.cloudCover);
+        SetFloat(sky, uStars, starLight);
         SetFloat(sky, uTime, time);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();

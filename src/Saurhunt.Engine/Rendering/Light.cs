@@ -10,6 +10,8 @@ public sealed class Light : Component
 {
     public Color color = new(1f, 0.95f, 0.85f);
     public float intensity = 1f;
+    /// <summary>A moon lights the scene only while no sun is live, and leaves the sky at night, with its stars.</summary>
+    public bool moon;
 
     /// <summary>The direction the light travels, in world space.</summary>
     public System.Numerics.Vector3 Direction => Transform.Forward;

@@ -43,8 +43,20 @@ internal sealed class Scenery
         }
     }
 
-    /// <summary>The sun: the first live light, if any.</summary>
-    public Light? Sun => Lights.Count > 0 ? Lights[0] : null;
+    /// <summary>The sun: the first live light that is not a moon, else the first moon, if any.</summary>
+    public Light? Sun
+    {
+        get
+        {
+            Light? moon = null;
+            foreach (var l in Lights)
+            {
+                if (!l.moon) return l;
+                moon ??= l;
+            }
+            return moon;
+        }
+    }
 
     public Atmosphere Atmosphere => Atmospheres.Count > 0 ? Atmospheres[^1] : Atmosphere.Default;
 

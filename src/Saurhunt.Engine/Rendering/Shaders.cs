@@ -113,6 +113,7 @@ internal static class Shaders
         uniform vec3 sunColor;
         uniform float cloudCover;
         uniform float time;
+        uniform float stars;
 
         out vec4 finalColor;
 
@@ -120,6 +121,13 @@ internal static class Shaders
         {
             vec3 d = normalize(direction);
             vec3 c = gradient + sunColor * smoothstep(0.99955, 0.9998, dot(d, -sunDirection)) * 4.0;
+            if (stars > 0.0 && d.y > 0.0)
+            {
+                // A fixed scatter of points on the dome, faint near the horizon.
+                vec3 q = floor(d * 260.0);
+                float h = fract(sin(dot(q, vec3(12.9898, 78.233, 45.164))) * 43758.5453);
+                c += vec3(0.9, 0.92, 1.0) * step(0.9965, h) * (0.4 + 0.6 * fract(h * 97.0)) * stars * clamp(d.y * 4.0, 0.0, 1.0);
+            }
             if (cloudCover > 0.0 && d.y > 0.0)
             {
                 vec2 uv = d.xz / (d.y + 0.15) * 0.28 + vec2(time * 0.0015, time * 0.0006);

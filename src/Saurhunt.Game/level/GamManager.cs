@@ -100,6 +100,9 @@ public class GamManager : Component
 
     static bool Sniper => MenuMain.newmode;
 
+    /// <summary>The child of <see cref="level"/> the menu's choice activates (may lie outside 0 to 19 if the choice is out of range).</summary>
+    public static int LevelIndex => Sniper ? MenuMain.SniperModeCurrentLevel + 9 : MenuMain.currentLevel - 1;
+
     // Level setup ----------------------------------------------------------------------------
 
     protected override void OnCreate()
@@ -110,7 +113,7 @@ public class GamManager : Component
             Abandon($"there is no {LevelName(number)}");
             return;
         }
-        var index = Sniper ? MenuMain.SniperModeCurrentLevel + 9 : MenuMain.currentLevel - 1;
+        var index = LevelIndex;
         if (level == null || index >= level.Transform.ChildCount)
         {
             Abandon($"the scene has no root for {LevelName(number)}");

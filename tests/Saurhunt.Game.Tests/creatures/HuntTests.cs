@@ -100,7 +100,7 @@ public class HuntTests
         {
             var (sin, cos) = MathF.SinCos(k * MathF.PI / 12);
             var at = middle + new Vector3(cos, 0, sin) * distance;
-            at.Y = Saurhunt.Game.scenes.gameplay.GamePlayWorld.GroundAt(at.X, at.Z);
+            at.Y = Saurhunt.Game.scenes.gameplay.Landscape.Of(Saurhunt.Game.level.GamManager.LevelIndex).GroundAt(at.X, at.Z);
             hunter.Body.Position = at;
             run.Step();
             if (hunter.Sees(creature)) return;

@@ -42,7 +42,7 @@ public class LevelDinosaurTests
         var player = new SceneObject(GamePlayPlayer.Name);
         player.Transform.LocalRotation = Rotations.FromEuler(0, GamePlayWorld.PlayerHeading, 0);
         var levels = GamePlayWorld.Levels();
-        Dinosaurs.Populate(levels, player, GamePlayWorld.GroundAt);
+        Dinosaurs.Populate(levels, player, static i => Landscape.Of(i).GroundAt);
 
         for (var i = 0; i < GamePlayWorld.LevelCount; i++)
         {
@@ -73,7 +73,7 @@ public class LevelDinosaurTests
         var player = new SceneObject(GamePlayPlayer.Name);
         player.Transform.LocalRotation = Rotations.FromEuler(0, GamePlayWorld.PlayerHeading, 0);
         var levels = GamePlayWorld.Levels();
-        Dinosaurs.Populate(levels, player, GamePlayWorld.GroundAt);
+        Dinosaurs.Populate(levels, player, static i => Landscape.Of(i).GroundAt);
         var kinds = new HashSet<Type>();
 
         for (var i = 0; i < GamePlayWorld.LevelCount; i++)
@@ -125,8 +125,8 @@ public class LevelDinosaurTests
     {
         var player = new SceneObject(GamePlayPlayer.Name);
         var markers = new SceneObject[8];
-        GamePlayWorld.CreatureMarkers(markers);
-        var templates = Dinosaurs.Templates(player, markers, GamePlayWorld.GroundAt);
+        GamePlayWorld.CreatureMarkers(markers, Landscape.Of(0));
+        var templates = Dinosaurs.Templates(player, markers, Landscape.Of(0).GroundAt);
 
         Assert.Equal(8, templates.Length);
         for (var i = 0; i < templates.Length; i++)

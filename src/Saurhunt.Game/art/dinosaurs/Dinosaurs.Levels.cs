@@ -79,7 +79,11 @@ public static partial class Dinosaurs
     /// parent's children, in order), placed from the root's "playerPos" marker along the heading
     /// <paramref name="player"/> has in the scene, standing on <paramref name="ground"/>.
     /// </summary>
-    public static void Populate(SceneObject levels, SceneObject player, Func<float, float, float> ground)
+    public static void Populate(SceneObject levels, SceneObject player, Func<float, float, float> ground) =>
+        Populate(levels, player, _ => ground);
+
+    /// <summary>As above, each level root standing on its own ground, by the root's index.</summary>
+    public static void Populate(SceneObject levels, SceneObject player, Func<int, Func<float, float, float>> groundOf)
     {
         var heading = player.Transform.Forward with { Y = 0 };
         var forward = heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) : Vector3.UnitZ;
@@ -89,6 +93,7 @@ public static partial class Dinosaurs
         {
             var root = levels.Transform.GetChild(i).SceneObject;
             if (root.Transform.Find("playerPos") is not { } start) continue;
+            var ground = groundOf(i);
             var dinosaurs = root.CreateChild("Dinosaurs");
             var n = 0;
             foreach (var place in Levels[i])

@@ -8,6 +8,15 @@ namespace Saurhunt.Game.scenes.gameplay;
 internal static class GamePlayArt
 {
     public static readonly Material Ground = new("Ground", Color.White) { MainTexture = Textures.Noise(128, 7, 10, 0.25f), TextureScale = new Vector2(0.08f) };
+    /// <summary>Rain-soaked ground: darker, as wet earth is.</summary>
+    public static readonly Material WetGround = new("Wet ground", new Color(0.72f, 0.74f, 0.78f)) { MainTexture = Ground.MainTexture, TextureScale = new Vector2(0.08f) };
+    public static readonly Material Water = new("Water", new Color(0.22f, 0.4f, 0.5f, 0.82f));
+    public static readonly Material SwampWater = new("Swamp water", new Color(0.2f, 0.26f, 0.18f, 0.88f));
+    public static readonly Material Ash = new("Ash", Color.Hex(0x3C3836));
+    public static readonly Material Hills = new("Hills", Color.Hex(0x55684A));
+    public static readonly Mesh WaterSheet = Meshes.Plane(300, 300, 4, 4);
+    /// <summary>A broad mountain, scaled to size.</summary>
+    public static readonly Mesh Peak = Meshes.Cone(1f, 1f, 16);
     public static readonly Material Bark = new("Bark", Color.Hex(0x6B4A2E));
     public static readonly Material Leaves = new("Leaves", Color.Hex(0x2E6B34));
     public static readonly Material Stone = new("Stone", Color.Hex(0x8A877F));

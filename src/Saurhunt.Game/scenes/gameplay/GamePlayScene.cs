@@ -111,16 +111,20 @@ public static class GamePlayScene
         var hud = new GamePlayInterface(manager, manager.timer);
         var player = new GamePlayPlayer(hud);
 
+        // The ground under everything is the one of the level the manager is about to activate.
+        var index = GamManager.LevelIndex;
+        var land = Landscape.Of(index);
         var markers = new SceneObject[8];
-        var markerParent = GamePlayWorld.CreatureMarkers(markers);
-        var templates = Dinosaurs.Templates(player.Root, markers, GamePlayWorld.GroundAt);
+        var markerParent = GamePlayWorld.CreatureMarkers(markers, land);
+        var templates = Dinosaurs.Templates(player.Root, markers, land.GroundAt);
 
         var rain13 = GamePlayWorld.Rain("Rain_13", 0.6f, player.Root.Transform);
         var rain14 = GamePlayWorld.Rain("Rain_14", 1f, player.Root.Transform);
         var rain20 = GamePlayWorld.Rain("Rain_20", 1.5f, player.Root.Transform);
-        var sun = GamePlayWorld.Sun();
+        var sun = GamePlayWorld.Sun(land);
         var levels = GamePlayWorld.Levels();
-        Dinosaurs.Populate(levels, player.Root, GamePlayWorld.GroundAt);
+        Dinosaurs.Populate(levels, player.Root, static i => Landscape.Of(i).GroundAt);
+        if (index >= 0 && index < levels.Transform.ChildCount) GamePlayWorld.Dress(levels.Transform.GetChild(index).SceneObject, land);
 
         manager.level = levels;
         manager.dino_1 = templates[0];
@@ -178,9 +182,10 @@ public static class GamePlayScene
         standbyCamera.farClipPlane = player.Camera.farClipPlane;
         standby.AddComponent(new FollowView { source = player.Camera });
 
-        runtime.Add(GamePlayWorld.Sky());
+        runtime.Add(GamePlayWorld.Sky(land));
         runtime.Add(sun);
-        runtime.Add(GamePlayWorld.Ground());
+        runtime.Add(GamePlayWorld.Moon(land));
+        runtime.Add(GamePlayWorld.Ground(land));
         runtime.Add(levels);
         runtime.Add(markerParent);
         runtime.Add(player.Root);

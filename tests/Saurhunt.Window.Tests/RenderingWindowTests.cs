@@ -56,6 +56,26 @@ public class RenderingWindowTests
         Assert.True(n > 8, $"night {n:0} is black: the ambient light should still show the scene");
     }
 
+    [WindowFact]
+    public void On_a_moonlit_night_a_creature_40_units_away_stands_out_from_what_is_behind_it()
+    {
+        var (width, _, with) = ShowroomRun.Screenshot("nightlevel", frames: 30);
+        var without = ShowroomRun.Screenshot("nightlevel,empty", frames: 30).Pixels;
+        static double Luma((int R, int G, int B) c) => 0.2126 * c.R + 0.7152 * c.G + 0.0722 * c.B;
+        // The creature is where the two frames differ; its contrast is how far it differs from what it hides.
+        var contrast = new List<double>();
+        for (var i = 0; i < with.Length; i++)
+        {
+            var d = Math.Abs(Luma(Rgb(with[i])) - Luma(Rgb(without[i])));
+            if (d > 3) contrast.Add(d);
+        }
+        Assert.True(contrast.Count > 400, $"the creature covers only {contrast.Count} pixels");
+        var mean = contrast.Average();
+        Assert.True(mean > 20, $"the creature differs from the night behind it by {mean:0.0} of 255 on average");
+        Assert.True(Brightness(without) > 25, $"the night level is {Brightness(without):0} bright on average: too dark to hunt in");
+        _ = width;
+    }
+
     [ClickFact]
     public void A_click_on_a_button_runs_its_operation()
     {

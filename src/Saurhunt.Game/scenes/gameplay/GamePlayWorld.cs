@@ -75,7 +75,7 @@ internal static class GamePlayWorld
         // A moonlit night: a deep blue sky over a paler horizon, so shapes stand out against it.
         air.nightSkyTop = Color.Hex(0x0A1226);
         air.nightSkyHorizon = Color.Hex(0x34496A);
-        air.nightAmbientSky = new Color(0.26f, 0.31f, 0.44f);
+        air.nightAmbientSky = new Color(0.3f, 0.35f, 0.5f);
         air.nightAmbientGround = new Color(0.1f, 0.11f, 0.14f);
         air.nightFogStart = 30;
         air.nightFogEnd = 190;
@@ -128,11 +128,12 @@ internal static class GamePlayWorld
     public static SceneObject Moon(Landscape land)
     {
         var o = new SceneObject("Moon");
-        o.Transform.LocalRotation = Rotations.FromEuler(38, 150 + land.Index * 11, 0);
+        // From behind the hunter's shoulder at the start, so what it looks out at is lit on the side it sees.
+        o.Transform.LocalRotation = Rotations.FromEuler(34, PlayerHeading + 30 + land.Index % 3 * 15, 0);
         var light = o.AddComponent<Light>();
         light.moon = true;
-        light.color = new Color(0.62f, 0.72f, 1f);
-        light.intensity = land.Wet ? 0.4f : 0.6f;
+        light.color = new Color(0.58f, 0.68f, 0.95f);
+        light.intensity = land.Wet ? 0.7f : 1f;
         return o;
     }
 

@@ -11,7 +11,9 @@ namespace Saurhunt.Game.scenes.showroom;
 /// every interface control and a crosshair drawn in the GUI pass. As heavy as a level, so it doubles as
 /// the frame-time benchmark. <c>SAURHUNT_SHOWROOM</c> picks variants for tests, comma separated:
 /// <c>night</c> (the sun's object off), <c>rain</c> (rain from the start), <c>marker</c> (a bare probe
-/// scene: a red cube at the camera's right and a green one above its line of sight).
+/// scene: a red cube at the camera's right and a green one above its line of sight), <c>nightlevel</c>
+/// (normal level 4's moonlit ground and air with a raptor 40 units ahead; add <c>empty</c> for the same
+/// view without it).
 /// </summary>
 public static class Showroom
 {
@@ -23,6 +25,7 @@ public static class Showroom
     {
         var variants = (Environment.GetEnvironmentVariable(VariantVariable) ?? "").Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
         if (variants.Contains("marker")) { BuildMarkers(runtime); return; }
+        if (variants.Contains("nightlevel")) { BuildNightLevel(runtime, withCreature: !variants.Contains("empty")); return; }
 
         var ground = new HeightGrid(ShowroomArt.GroundCells, ShowroomArt.GroundCells, ShowroomArt.CellSize, new Vector3(-ShowroomArt.Half, 0, -ShowroomArt.Half))
             .Fill(ShowroomArt.Height);
@@ -45,6 +48,36 @@ public static class Showroom
         director.AddComponent(new ShowroomHud { controls = controls });
         runtime.Add(director);
         runtime.Add(Interface(controls));
+    }
+
+    /// <summary>A night level's look as a player sees it from the start: its air, moon and ground, and a creature at 40 units.</summary>
+    static void BuildNightLevel(Runtime runtime, bool withCreature)
+    {
+        const int Index = 3;
+        const float Distance = 40;
+        var land = gameplay.Landscape.Of(Index);
+        runtime.Add(gameplay.GamePlayWorld.Sky(land));
+        runtime.Add(gameplay.GamePlayWorld.Moon(land));
+        runtime.Add(gameplay.GamePlayWorld.Ground(land));
+        var start = gameplay.GamePlayWorld.StartOf(Index);
+        var forward = gameplay.Landscape.Forward;
+        var body = new SceneObject("Player");
+        body.Transform.Position = new Vector3(start.X, land.GroundAt(start.X, start.Y), start.Y);
+        body.Transform.LocalRotation = Rotations.FromEuler(0, gameplay.GamePlayWorld.PlayerHeading, 0);
+        var head = body.CreateChild("Head", new Vector3(0, gameplay.GamePlayPlayer.EyeHeight, 0));
+        head.Tag = Camera.MainCameraTag;
+        head.Transform.LocalEulerAngles = new Vector3(2, 0, 0);
+        head.AddComponent(new Camera { fieldOfView = 60, nearClipPlane = 0.1f, farClipPlane = 600 });
+        runtime.Add(body);
+        if (!withCreature) return;
+        var at = start + forward * Distance;
+        var spot = new SceneObject("Spot");
+        spot.Transform.Position = new Vector3(at.X, land.GroundAt(at.X, at.Y), at.Y);
+        var creature = art.dinosaurs.Dinosaurs.Pacer(art.dinosaurs.Species.Raptor, spot, spot, land.GroundAt);
+        creature.Transform.Position = spot.Transform.Position;
+        creature.Transform.LocalRotation = Rotations.FromEuler(0, gameplay.GamePlayWorld.PlayerHeading + 90, 0);
+        runtime.Add(spot);
+        runtime.Add(creature);
     }
 
     static SceneObject Atmosphere()

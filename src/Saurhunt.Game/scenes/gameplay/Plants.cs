@@ -18,9 +18,9 @@ internal static class Plants
 
     static readonly Mesh Stick = Meshes.Cylinder(0.5f, 0.5f, 1f, 6);
     static readonly Mesh Taper = Meshes.Cylinder(0.5f, 0.3f, 1f, 8);
-    static readonly Mesh Blade = Meshes.Box(Vector3.One);
-    static readonly Mesh Cone = Meshes.Cone(1f, 1f, 10);
-    static readonly Mesh Ball = Meshes.Sphere(1f, 9, 6);
+    static readonly Mesh Blade = Leaf();
+    static readonly Mesh Cone = Meshes.Cone(1f, 1f, 7);
+    static readonly Mesh Ball = Meshes.Sphere(1f, 7, 5);
 
     static readonly Lazy<Mesh>[] meshes = [.. Enum.GetValues<Plant>().Select(static k => new Lazy<Mesh>(() => Make(k)))];
 
@@ -75,20 +75,17 @@ internal static class Plants
                 Fronds(b, new Vector3(0, 0.1f, 0), 8, 1.1f, 30, Color.Hex(0x4F8A34));
                 break;
             case Plant.Horsetail:
-                for (var s = 0; s < 9; s++)
+                for (var s = 0; s < 7; s++)
                 {
                     var h = R(1.2f, 2.4f);
-                    var at = new Vector3(R(-0.5f, 0.5f), h / 2, R(-0.5f, 0.5f));
-                    b.Add(Stick, at, Quaternion.Identity, new Vector3(0.07f, h, 0.07f), Color.Hex(0x6F8F3A));
-                    b.Add(Stick, at with { Y = h * 0.7f }, Quaternion.Identity, new Vector3(0.1f, 0.06f, 0.1f), Color.Hex(0x2E3A1E));
+                    Stem(b, new Vector3(R(-0.5f, 0.5f), 0, R(-0.5f, 0.5f)), h, 0.14f, R(0, 3f), 0, Color.Hex(0x6F8F3A));
                 }
                 break;
             case Plant.Reeds:
-                for (var s = 0; s < 14; s++)
+                for (var s = 0; s < 12; s++)
                 {
                     var h = R(1.4f, 2.6f);
-                    var lean = Quaternion.CreateFromYawPitchRoll(0, R(-0.15f, 0.15f), R(-0.15f, 0.15f));
-                    b.Add(Stick, new Vector3(R(-0.8f, 0.8f), h / 2, R(-0.8f, 0.8f)), lean, new Vector3(0.05f, h, 0.05f), Color.Hex(0x9AA050));
+                    Stem(b, new Vector3(R(-0.8f, 0.8f), 0, R(-0.8f, 0.8f)), h, 0.1f, R(0, 3f), R(-0.15f, 0.15f), Color.Hex(0x9AA050));
                 }
                 break;
             case Plant.DeadTrunk:
@@ -113,6 +110,30 @@ internal static class Plants
         return b.Build(kind.ToString());
     }
 
+    /// <summary>
+    /// A leaf one unit long and wide: a flat diamond with a face each way. On a software rasteriser the
+    /// cost is per vertex, and a forest has thousands of leaves: eight vertices each, not a box's 24.
+    /// </summary>
+    static Mesh Leaf()
+    {
+        var b = new MeshBuilder();
+        Vector3[] corners = [new(0, 0, -0.5f), new(-0.5f, 0, 0), new(0, 0, 0.5f), new(0.5f, 0, 0)];
+        foreach (var up in (ReadOnlySpan<float>)[1f, -1f])
+        {
+            var first = b.VertexCount;
+            foreach (var c in corners) b.AddVertex(c, new Vector3(0, up, 0), Color.White);
+            b.AddQuad(first, first + 1, first + 2, first + 3); // turned by the builder to face along its normal
+        }
+        return b.Build("Leaf");
+    }
+
+    /// <summary>An upright stem or blade of grass standing on <paramref name="foot"/>, a leaf turned on end.</summary>
+    static void Stem(MeshBuilder b, Vector3 foot, float height, float width, float yaw, float lean, Color colour)
+    {
+        var upright = Quaternion.CreateFromYawPitchRoll(yaw, -MathF.PI / 2 + lean, 0);
+        b.Add(Blade, foot + Vector3.Transform(new Vector3(0, 0, height / 2), upright), upright, new Vector3(width, 1, height), colour);
+    }
+
     /// <summary>Leaves in a ring, each a thin blade tipped <paramref name="tilt"/> degrees up (negative: drooping).</summary>
     static void Fronds(MeshBuilder b, Vector3 at, int count, float length, float tilt, Color colour)
     {
@@ -132,7 +153,7 @@ internal static class Plants
         Biome.OpenPlain => [(Plant.Ginkgo, 10), (Plant.Araucaria, 6), (Plant.Boulder, 10), (Plant.Fern, 40), (Plant.Cycad, 10)],
         Biome.FernValley => [(Plant.TreeFern, 40), (Plant.Fern, 120), (Plant.Conifer, 18), (Plant.Horsetail, 30), (Plant.Boulder, 10)],
         Biome.LakeShore => [(Plant.Conifer, 28), (Plant.Ginkgo, 12), (Plant.Reeds, 70), (Plant.Fern, 50), (Plant.Boulder, 12)],
-        Biome.CycadForest => [(Plant.Cycad, 70), (Plant.Araucaria, 30), (Plant.Conifer, 30), (Plant.Fern, 60), (Plant.Boulder, 8)],
+        Biome.CycadForest => [(Plant.Cycad, 60), (Plant.Araucaria, 26), (Plant.Conifer, 24), (Plant.Fern, 50), (Plant.Boulder, 8)],
         Biome.Swamp => [(Plant.TreeFern, 30), (Plant.Horsetail, 90), (Plant.DeadTrunk, 20), (Plant.Reeds, 60), (Plant.Fern, 30)],
         Biome.CoastalDunes => [(Plant.Cycad, 40), (Plant.Reeds, 40), (Plant.Boulder, 14), (Plant.DeadTrunk, 8), (Plant.Fern, 24)],
         Biome.RockyCanyon => [(Plant.Boulder, 45), (Plant.Pillar, 6), (Plant.Cycad, 16), (Plant.Conifer, 8), (Plant.Fern, 20)],

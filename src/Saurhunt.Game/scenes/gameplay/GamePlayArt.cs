@@ -61,7 +61,7 @@ internal static class GamePlayArt
         return new Color(0.6f, 0.02f, 0.02f, 0.15f + 0.65f * a * a);
     });
 
-    static Sprite Picture(string name, int size, Func<float, float, Color> colorAt)
+    internal static Sprite Picture(string name, int size, Func<float, float, Color> colorAt)
     {
         var t = new Texture(name, size, size) { Filter = TextureFilter.Bilinear };
         t.Paint(colorAt);

@@ -124,7 +124,13 @@ public static class GamePlayScene
         var sun = GamePlayWorld.Sun(land);
         var levels = GamePlayWorld.Levels();
         Dinosaurs.Populate(levels, player.Root, static i => Landscape.Of(i).GroundAt);
-        if (index >= 0 && index < levels.Transform.ChildCount) GamePlayWorld.Dress(levels.Transform.GetChild(index).SceneObject, land);
+        if (index >= 0 && index < levels.Transform.ChildCount)
+        {
+            GamePlayWorld.Dress(levels.Transform.GetChild(index).SceneObject, land);
+            HitFeedback.AddTo(levels.Transform.GetChild(index).SceneObject);
+        }
+        foreach (var template in templates) HitFeedback.AddTo(template);
+        HitReadouts.Build(hud.Canvas, hud.DinoCount, player.Camera.Transform);
 
         manager.level = levels;
         manager.dino_1 = templates[0];

@@ -100,6 +100,9 @@ public class GamManager : Component
 
     static bool Sniper => MenuMain.newmode;
 
+    /// <summary>The level is held before its start, as when paused, while a briefing card is up.</summary>
+    public bool held;
+
     /// <summary>The child of <see cref="level"/> the menu's choice activates (may lie outside 0 to 19 if the choice is out of range).</summary>
     public static int LevelIndex => Sniper ? MenuMain.SniperModeCurrentLevel + 9 : MenuMain.currentLevel - 1;
 
@@ -210,7 +213,7 @@ public class GamManager : Component
     protected override void OnFrame()
     {
         if (abandoned) return;
-        Clock.TimeScale = gamePause ? 0 : 1;
+        Clock.TimeScale = gamePause || held ? 0 : 1;
         if (!timeHandler) timer -= Clock.DeltaTime;
 
         var health = PlayerHealth.instance!;

@@ -24,7 +24,7 @@ internal sealed class LevelRun : IDisposable
     public readonly RecordingServices Services;
 
     public LevelRun(int level = 1, bool sniper = false, int gun = 0, float frameSeconds = 0.02f,
-        Action<PreferenceStore>? prefs = null, Settings? settings = null, int? lastNormalLevel = null)
+        Action<PreferenceStore>? prefs = null, Settings? settings = null, int? lastNormalLevel = null, bool keepBriefing = false)
     {
         ResetStatics();
         MenuMain.newmode = sniper;
@@ -46,7 +46,13 @@ internal sealed class LevelRun : IDisposable
         Runtime.Add(ads);
         Runtime.Start(GameScenes.GamePlay);
         Host.Step();
+        // A normal level opens on its hunt briefing; most tests start the hunt at once, as its Start button does.
+        this.keepBriefing = keepBriefing;
+        StartHunt();
     }
+
+    public Saurhunt.Game.scenes.gameplay.HuntBriefing? Briefing =>
+        Runtime.Roots.Select(static r => r.GetComponentInChildren<Saurhunt.Game.scenes.gameplay.HuntBriefing>()).FirstOrDefault(static b => b != null);
 
     public static void ResetStatics()
     {
@@ -73,8 +79,28 @@ internal sealed class LevelRun : IDisposable
     public int Coins => Prefs.GetInt("TotalCoins");
     public float Time => Runtime.Clock.Time;
 
-    public void Step(int frames = 1) => Host.Step(frames);
-    public void Seconds(float seconds) => Host.StepSeconds(seconds);
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Host.Step();
+            StartHunt();
+        }
+    }
+
+    public void Seconds(float seconds)
+    {
+        StartHunt();
+        // Frame by frame: a reload on the way opens on a new briefing, whose hunt starts too.
+        Step((int)MathF.Ceiling(seconds / Host.FrameSeconds - 1e-4f));
+    }
+
+    readonly bool keepBriefing;
+
+    void StartHunt()
+    {
+        if (!keepBriefing && Briefing is { Showing: true } b) b.Begin();
+    }
 
     /// <summary>Runs frames until the game time has passed <paramref name="time"/>.</summary>
     public void Until(float time)

@@ -131,6 +131,7 @@ public static class GamePlayScene
         }
         foreach (var template in templates) HitFeedback.AddTo(template);
         HitReadouts.Build(hud.Canvas, hud.DinoCount, player.Camera.Transform);
+        HuntBriefing.Build(hud.Canvas, manager, hud.CrossHair);
 
         manager.level = levels;
         manager.dino_1 = templates[0];

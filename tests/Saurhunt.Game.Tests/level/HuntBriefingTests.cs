@@ -1,0 +1,49 @@
+using Saurhunt.Game.scenes.gameplay;
+
+namespace Saurhunt.Game.Tests.level;
+
+/// <summary>The card before a normal level's hunt.</summary>
+[Collection("Game")]
+public class HuntBriefingTests
+{
+    [Fact]
+    public void A_normal_level_opens_on_its_briefing_with_the_clock_held_until_Start()
+    {
+        using var run = new LevelRun(3, gun: 2, keepBriefing: true);
+        var briefing = run.Briefing!;
+        Assert.True(briefing.Showing);
+        Assert.False(run.Manager.crossHair!.ActiveSelf);
+        var creature = new creatures.Hunter(run).Quarry().First();
+        var (time, at) = (run.Time, creature.Transform.Position);
+        run.Seconds(0.5f);
+        run.Step(30);
+        Assert.Equal(time, run.Time);
+        Assert.Equal(at, creature.Transform.Position);
+
+        briefing.Begin();
+        run.Step(30);
+        Assert.False(briefing.Showing);
+        Assert.True(run.Manager.crossHair.ActiveSelf);
+        Assert.True(run.Time > time);
+        Assert.NotEqual(at, creature.Transform.Position);
+    }
+
+    [Fact]
+    public void A_sniper_level_has_its_prompt_and_no_briefing()
+    {
+        using var run = new LevelRun(4, sniper: true, keepBriefing: true);
+        Assert.False(run.Briefing!.Showing);
+        var time = run.Time;
+        run.Step(10);
+        Assert.True(run.Time > time);
+    }
+
+    [Theory]
+    [InlineData(1, 0, "HUNT 1: FIRST TRACKS", "Open plain, at noon", "Bring down 3 dinosaurs", "Gun in hand: Hunting Rifle")]
+    [InlineData(3, 2, "HUNT 3: MOON ON THE LAKE", "Lake shore, moonlit night", "Bring down 4 dinosaurs", "Gun in hand: Assault Rifle")]
+    [InlineData(4, 4, "HUNT 4: UNDER THE CYCADS", "Cycad forest, moonlit night", "Bring down 1 dinosaur", "Gun in hand: Sniper Rifle")]
+    public void The_card_names_the_level_its_place_and_hour_the_target_and_the_gun(int level, int gun, string title, string place, string target, string held)
+    {
+        Assert.Equal((title, place, target, held), HuntBriefing.Text(level, gun));
+    }
+}

@@ -51,8 +51,20 @@ internal sealed class LevelRun : IDisposable
         StartHunt();
     }
 
-    public Saurhunt.Game.scenes.gameplay.HuntBriefing? Briefing =>
-        Runtime.Roots.Select(static r => r.GetComponentInChildren<Saurhunt.Game.scenes.gameplay.HuntBriefing>()).FirstOrDefault(static b => b != null);
+    Saurhunt.Game.scenes.gameplay.HuntBriefing? briefing;
+
+    /// <summary>The level's briefing (found again after a reload; kept, so a step allocates nothing).</summary>
+    public Saurhunt.Game.scenes.gameplay.HuntBriefing? Briefing
+    {
+        get
+        {
+            if (briefing is { SceneObject.IsDestroyed: false }) return briefing;
+            briefing = null;
+            foreach (var root in Runtime.Roots)
+                if (root.GetComponentInChildren<Saurhunt.Game.scenes.gameplay.HuntBriefing>() is { } found) return briefing = found;
+            return null;
+        }
+    }
 
     public static void ResetStatics()
     {

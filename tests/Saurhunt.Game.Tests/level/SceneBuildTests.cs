@@ -24,10 +24,13 @@ public class SceneBuildTests
         await GamePlayScene.Preparing!.WaitAsync(TimeSpan.FromMinutes(2));
         Assert.Empty(log.Recent());
 
-        (Mesh, CollisionMesh) first, second;
+        // Each level has its own ground, made once and shared by every load of that level.
+        (Mesh, CollisionMesh) first, second, other;
         using (var run = new LevelRun(3)) first = GroundOf(run);
-        using (var run = new LevelRun(7)) second = GroundOf(run);
+        using (var run = new LevelRun(7)) other = GroundOf(run);
+        using (var run = new LevelRun(3)) second = GroundOf(run);
         Assert.Same(first.Item1, second.Item1);
         Assert.Same(first.Item2, second.Item2);
+        Assert.NotSame(first.Item1, other.Item1);
     }
 }

@@ -26,7 +26,14 @@ public sealed class HitFeedback : Component
     Quaternion setTo, before;
     bool bent;
 
+    /// <summary>The creatures in the world with feedback, for the bite marker to look among without a search.</summary>
+    internal static readonly List<HitFeedback> Live = [];
+
     protected override void OnStart() => body = Transform.Find("Body");
+
+    protected override void OnEnterWorld() => Live.Add(this);
+
+    protected override void OnLeaveWorld() => Live.Remove(this);
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -178,8 +185,9 @@ public sealed class HitReadouts : Component
                 lastHealth = bar.Value;
             }
         }
-        if (counter != null)
+        if (counter != null && pulse > 0)
         {
+            // Only while it swells: a label left alone keeps its laid-out text.
             pulse = MathF.Max(0, pulse - dt);
             var k = pulse / PulseSeconds;
             counter.fontSize = counterSize * (1 + 0.45f * k);
@@ -194,9 +202,7 @@ public sealed class HitReadouts : Component
         if (view == null) return;
         Transform? biter = null;
         var nearest = 14f;
-        var moves = new List<HitFeedback>();
-        foreach (var root in Runtime.Roots) root.GetComponentsInChildren(moves);
-        foreach (var m in moves)
+        foreach (var m in HitFeedback.Live)
         {
             var d = Vector3.Distance(m.Transform.Position, view.Position);
             if (d < nearest) { nearest = d; biter = m.Transform; }

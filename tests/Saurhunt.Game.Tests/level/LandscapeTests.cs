@@ -113,6 +113,22 @@ public class LandscapeTests
         Assert.Equal(Biome.OpenPlain, Landscape.Of(0).Biome);
     }
 
+    [Theory]
+    [InlineData(false, 1, "Pollen")]
+    [InlineData(false, 3, "Fireflies")]
+    [InlineData(true, 3, null)]
+    public void Flyers_wheel_over_every_level_and_motes_drift_in_its_air_unless_it_rains(bool sniper, int number, string? motes)
+    {
+        using var run = new LevelRun(number, sniper);
+        var flyers = run.Runtime.Roots.Where(static r => r.Name.StartsWith("Flyer ", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(flyers);
+        var before = flyers.Select(static f => f.Transform.Position).ToList();
+        run.Seconds(1);
+        Assert.All(flyers.Zip(before), p => Assert.True(Vector3.Distance(p.First.Transform.Position, p.Second) > 1, $"{p.First.Name} hangs still"));
+        Assert.All(flyers, f => Assert.True(f.Transform.Position.Y > Landscape.Of(GamManager.LevelIndex).GroundAt(f.Transform.Position.X, f.Transform.Position.Z) + 20));
+        Assert.Equal(motes, run.Runtime.Roots.FirstOrDefault(static r => r.Name is "Pollen" or "Fireflies")?.Name);
+    }
+
     public static TheoryData<bool, int> AllLevels()
     {
         var data = new TheoryData<bool, int>();

@@ -193,6 +193,7 @@ public static class GamePlayScene
         runtime.Add(sun);
         runtime.Add(GamePlayWorld.Moon(land));
         runtime.Add(GamePlayWorld.Ground(land));
+        foreach (var life in LivingWorld.For(land, player.Root.Transform)) runtime.Add(life);
         runtime.Add(levels);
         runtime.Add(markerParent);
         runtime.Add(player.Root);

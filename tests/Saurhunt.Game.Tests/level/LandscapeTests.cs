@@ -129,6 +129,23 @@ public class LandscapeTests
         Assert.Equal(motes, run.Runtime.Roots.FirstOrDefault(static r => r.Name is "Pollen" or "Fireflies")?.Name);
     }
 
+    [Fact]
+    public void Each_level_button_has_a_picture_of_its_own_place_and_a_name_of_its_own()
+    {
+        var pictures = new List<byte[]>();
+        for (var i = 0; i < 20; i++) pictures.Add(LevelPictures.Of(i >= 10, i >= 10 ? i - 9 : i + 1).Texture.Pixels);
+        for (var a = 0; a < 20; a++)
+            for (var b = a + 1; b < 20; b++)
+            {
+                var differ = 0;
+                for (var k = 0; k < pictures[a].Length; k += 4)
+                    if (Math.Abs(pictures[a][k] - pictures[b][k]) + Math.Abs(pictures[a][k + 1] - pictures[b][k + 1]) + Math.Abs(pictures[a][k + 2] - pictures[b][k + 2]) > 24) differ++;
+                Assert.True(differ > pictures[a].Length / 4 / 16, $"the pictures of level roots {a} and {b} are nearly the same");
+            }
+        var names = Enumerable.Range(1, 10).SelectMany(static n => new[] { LevelNames.Of(false, n), LevelNames.Of(true, n) }).ToList();
+        Assert.Equal(20, names.Distinct().Count());
+    }
+
     public static TheoryData<bool, int> AllLevels()
     {
         var data = new TheoryData<bool, int>();

@@ -84,7 +84,7 @@ public static class LevelNames
     static readonly string[] Sniper =
     [
         "Long Grass", "High Dunes", "Rain on the Lake", "Drowned Woods", "Canyon Sunset",
-        "Starlit Plain", "Wet Forest", "Cinder Slopes", "Night Ferns", "Storm Marsh",
+        "Starlit Plain", "Wet Forest", "Cinder Slopes", "Night Ferns", "Storm over the Lake",
     ];
 
     public static string Of(bool sniper, int number) => (sniper ? Sniper : Normal)[Math.Clamp(number, 1, 10) - 1];

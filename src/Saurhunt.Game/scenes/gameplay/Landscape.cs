@@ -58,7 +58,7 @@ public sealed class Landscape
         (Biome.CycadForest, TimeOfDay.Night),
         (Biome.VolcanicHighland, TimeOfDay.Afternoon),
         (Biome.FernValley, TimeOfDay.Night),
-        (Biome.Swamp, TimeOfDay.Night),
+        (Biome.LakeShore, TimeOfDay.Night),
     ];
 
     static readonly Lazy<Landscape>[] all = [.. Enumerable.Range(0, GamePlayWorld.LevelCount).Select(static i => new Lazy<Landscape>(() => new Landscape(i)))];

@@ -186,12 +186,18 @@ internal sealed class MenuInterface
         button.disabledColor = new Color(0.42f, 0.45f, 0.43f, 0.9f);
         button.Bind(menu, choose, level);
         var o = button.SceneObject;
-        var heading = Label.Create(o, "Caption", "LEVEL", 18, Anchor.Top, new Vector2(0, -18), new Vector2(160, 28));
+        // The level's place, and its name under it.
+        var sniper = choose == nameof(MenuMain.Sniperlevelselection);
+        var picture = Image.Create(o, "Picture", gameplay.LevelPictures.Of(sniper, level), Anchor.Top, new Vector2(0, -10),
+            new Vector2(gameplay.LevelPictures.Width, gameplay.LevelPictures.Height));
+        picture.raycastTarget = false;
+        var heading = Label.Create(o, "Caption", "LEVEL", 18, Anchor.Top, new Vector2(-34, -118), new Vector2(80, 40));
         heading.color = Gold;
         heading.font = Font.Bold;
-        var number = Label.Create(o, "Number", level.ToString(CultureInfo.InvariantCulture), 84, Anchor.Center, new Vector2(0, 6), new Vector2(170, 110));
+        var number = Label.Create(o, "Number", level.ToString(CultureInfo.InvariantCulture), 40, Anchor.Top, new Vector2(32, -114), new Vector2(60, 46));
         number.font = Font.Bold;
         number.color = Cream;
+        Label.Create(o, "Name", gameplay.LevelNames.Of(sniper, level), 17, Anchor.Top, new Vector2(0, -160), new Vector2(188, 28)).color = Cream;
         // In the corner, so the number of a level still to be won stays in view.
         var padlock = Image.Create(o, "Lock", Icons.Lock, Anchor.TopRight, new Vector2(-12, -12), new Vector2(40, 40));
         padlock.raycastTarget = false;

@@ -13,6 +13,7 @@ public class HuntBriefingTests
         var briefing = run.Briefing!;
         Assert.True(briefing.Showing);
         Assert.False(run.Manager.crossHair!.ActiveSelf);
+        Assert.Same(briefing, run.Runtime.Gui.ReadoutCover); // no gun readouts over the card
         var creature = new creatures.Hunter(run).Quarry().First();
         var (time, at) = (run.Time, creature.Transform.Position);
         run.Seconds(0.5f);
@@ -24,6 +25,7 @@ public class HuntBriefingTests
         run.Step(30);
         Assert.False(briefing.Showing);
         Assert.True(run.Manager.crossHair.ActiveSelf);
+        Assert.Null(run.Runtime.Gui.ReadoutCover);
         Assert.True(run.Time > time);
         Assert.NotEqual(at, creature.Transform.Position);
     }

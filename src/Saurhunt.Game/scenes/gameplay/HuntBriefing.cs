@@ -28,6 +28,7 @@ public sealed class HuntBriefing : Component
         Clock.TimeScale = 0;
         card.SetActive(true);
         crossHair?.SetActive(false);
+        Runtime.Gui.ReadoutCover = this; // the gun's crosshair bars and readouts stay off the card
     }
 
     /// <summary>The Start button: the card goes and the level's clock runs.</summary>
@@ -36,6 +37,7 @@ public sealed class HuntBriefing : Component
         if (!Showing) return;
         card!.SetActive(false);
         crossHair?.SetActive(true);
+        if (Runtime.Gui.ReadoutCover == this) Runtime.Gui.ReadoutCover = null;
         if (manager != null) manager.held = false;
         // At once, as Resume does: the next frame's time already runs.
         Clock.TimeScale = 1;

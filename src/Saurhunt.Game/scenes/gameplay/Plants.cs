@@ -154,7 +154,7 @@ internal static class Plants
         Biome.FernValley => [(Plant.TreeFern, 40), (Plant.Fern, 120), (Plant.Conifer, 18), (Plant.Horsetail, 30), (Plant.Boulder, 10)],
         Biome.LakeShore => [(Plant.Conifer, 28), (Plant.Ginkgo, 12), (Plant.Reeds, 70), (Plant.Fern, 50), (Plant.Boulder, 12)],
         Biome.CycadForest => [(Plant.Cycad, 60), (Plant.Araucaria, 26), (Plant.Conifer, 24), (Plant.Fern, 50), (Plant.Boulder, 8)],
-        Biome.Swamp => [(Plant.TreeFern, 30), (Plant.Horsetail, 90), (Plant.DeadTrunk, 20), (Plant.Reeds, 60), (Plant.Fern, 30)],
+        Biome.Swamp => [(Plant.TreeFern, 28), (Plant.Horsetail, 70), (Plant.DeadTrunk, 20), (Plant.Reeds, 45), (Plant.Fern, 30)],
         Biome.CoastalDunes => [(Plant.Cycad, 40), (Plant.Reeds, 40), (Plant.Boulder, 14), (Plant.DeadTrunk, 8), (Plant.Fern, 24)],
         Biome.RockyCanyon => [(Plant.Boulder, 45), (Plant.Pillar, 6), (Plant.Cycad, 16), (Plant.Conifer, 8), (Plant.Fern, 20)],
         Biome.VolcanicHighland => [(Plant.DeadTrunk, 40), (Plant.Boulder, 30), (Plant.Horsetail, 30), (Plant.Cycad, 6)],

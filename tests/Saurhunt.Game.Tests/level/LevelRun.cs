@@ -58,7 +58,7 @@ internal sealed class LevelRun : IDisposable
     {
         get
         {
-            if (briefing is { SceneObject.IsDestroyed: false }) return briefing;
+            if (briefing is { IsDestroyed: false }) return briefing;
             briefing = null;
             foreach (var root in Runtime.Roots)
                 if (root.GetComponentInChildren<Saurhunt.Game.scenes.gameplay.HuntBriefing>() is { } found) return briefing = found;

@@ -449,7 +449,7 @@ public class GamManager : Component
         if (Runtime.Gui.ReadoutCover == this) Runtime.Gui.ReadoutCover = null;
         Pusepanal!.SetActive(false);
         DinoContPanal!.SetActive(true);
-        Clock.TimeScale = 1;
+        Clock.TimeScale = held ? 0 : 1; // back to the briefing, if the hunt has not begun
         AdsManager.Instance?.hideBigBanner();
     }
 

@@ -21,6 +21,15 @@ public class HuntBriefingTests
         Assert.Equal(time, run.Time);
         Assert.Equal(at, creature.Transform.Position);
 
+        // A pause taken meanwhile lies alone on the screen; the card comes back after it.
+        run.Manager.Puse();
+        run.Step();
+        Assert.False(briefing.Showing);
+        run.Manager.Resume();
+        run.Step();
+        Assert.True(briefing.Showing);
+        Assert.Equal(time, run.Time);
+
         briefing.Begin();
         run.Step(30);
         Assert.False(briefing.Showing);

@@ -111,7 +111,7 @@ internal sealed class LevelRun : IDisposable
 
     void StartHunt()
     {
-        if (!keepBriefing && Briefing is { Showing: true } b) b.Begin();
+        if (!keepBriefing && Briefing is { Waiting: true } b) b.Begin();
     }
 
     /// <summary>Runs frames until the game time has passed <paramref name="time"/>.</summary>

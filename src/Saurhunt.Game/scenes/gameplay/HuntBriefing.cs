@@ -19,12 +19,17 @@ public sealed class HuntBriefing : Component
     public SceneObject? card;
     public SceneObject? crossHair;
 
+    bool waiting;
+
+    /// <summary>The hunt has not been started yet (the card is up, or hidden under the pause panel).</summary>
+    public bool Waiting => waiting;
     public bool Showing => card is { ActiveSelf: true };
 
     protected override void OnStart()
     {
         if (MenuMain.newmode || manager == null || card == null) return;
         manager.held = true;
+        waiting = true;
         Clock.TimeScale = 0;
         card.SetActive(true);
         crossHair?.SetActive(false);
@@ -34,13 +39,23 @@ public sealed class HuntBriefing : Component
     /// <summary>The Start button: the card goes and the level's clock runs.</summary>
     public void Begin()
     {
-        if (!Showing) return;
+        if (!waiting) return;
+        waiting = false;
         card!.SetActive(false);
         crossHair?.SetActive(true);
         if (Runtime.Gui.ReadoutCover == this) Runtime.Gui.ReadoutCover = null;
         if (manager != null) manager.held = false;
         // At once, as Resume does: the next frame's time already runs.
         Clock.TimeScale = 1;
+    }
+
+    protected override void OnLateFrame()
+    {
+        // A pause or result panel taken meanwhile lies alone on the screen; the card comes back after it.
+        if (!waiting || manager == null || card == null) return;
+        var covered = manager.Pusepanal is { ActiveSelf: true } || manager.completePanel is { ActiveSelf: true } || manager.FailPanel is { ActiveSelf: true };
+        if (card.ActiveSelf == covered) card.SetActive(!covered);
+        if (!covered) Runtime.Gui.ReadoutCover ??= this;
     }
 
     /// <summary>What the card says of normal level <paramref name="number"/> with shop gun <paramref name="gun"/>.</summary>

@@ -239,6 +239,16 @@ public sealed class Autoplayer
                 if (Glanced(dt)) Click(prompt, "Start");
                 return;
             }
+        if (runtime.FindComponent<scenes.gameplay.HuntBriefing>() is { Showing: true, card: { } briefing })
+        {
+            up = true;
+            if (Reachable(briefing, "Start"))
+            {
+                HoldHunt(false);
+                if (Glanced(dt)) Click(briefing, "Start");
+                return;
+            }
+        }
         if (manager.Pusepanal is { ActiveInHierarchy: true } paused)
         {
             up = true;

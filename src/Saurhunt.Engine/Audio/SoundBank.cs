@@ -6,14 +6,15 @@ public enum GunKind { Rifle, Shotgun, Assault, Launcher, Sniper }
 
 /// <summary>
 /// Every sound the game uses, made by code on first use and kept. Safe to ask from any thread.
-/// Loops (rain, music, beam hum) are made to repeat without a seam.
+/// Loops (rain, wind, water, night insects, music, beam hum) are made to repeat without a seam.
 /// </summary>
 public static class SoundBank
 {
     static readonly Lazy<AudioClip>[] gunshots =
         [.. Enum.GetValues<GunKind>().Select(static k => new Lazy<AudioClip>(() => MakeGunshot(k)))];
     static readonly Lazy<AudioClip> reload = new(MakeReload), dryFire = new(MakeDryFire), roar = new(MakeRoar),
-        footstep = new(MakeFootstep), rain = new(MakeRain), click = new(MakeClick), music = new(MakeMusic), beam = new(MakeBeam);
+        footstep = new(MakeFootstep), rain = new(MakeRain), click = new(MakeClick), music = new(MakeMusic), beam = new(MakeBeam),
+        wind = new(MakeWind), water = new(MakeWater), insects = new(MakeInsects);
 
     public static AudioClip Gunshot(GunKind kind) => gunshots[(int)kind].Value;
     public static AudioClip Reload => reload.Value;
@@ -24,6 +25,12 @@ public static class SoundBank
     /// <summary>One heavy footfall.</summary>
     public static AudioClip Footstep => footstep.Value;
     public static AudioClip RainLoop => rain.Value;
+    /// <summary>Wind over open ground, rising and falling in gusts.</summary>
+    public static AudioClip WindLoop => wind.Value;
+    /// <summary>Water lapping and running near by.</summary>
+    public static AudioClip WaterLoop => water.Value;
+    /// <summary>Crickets and the whirr of insects on a warm night.</summary>
+    public static AudioClip NightInsectsLoop => insects.Value;
     public static AudioClip MenuClick => click.Value;
     public static AudioClip MusicLoop => music.Value;
     /// <summary>The steady hum of a beam weapon while it fires.</summary>
@@ -134,25 +141,11 @@ public static class SoundBank
 
     static AudioClip MakeRain()
     {
-        const float length = 4f, overlap = 0.25f;
-        var total = Buffer(length + overlap);
+        const float length = 4f;
         var noise = new Noise(51);
         var hiss = new LowPass(2500);
         var patter = new HighPass(4000);
-        for (var i = 0; i < total.Length; i++)
-        {
-            var n = noise.Next();
-            total[i] = 0.35f * hiss.Next(n) + 0.12f * patter.Next(noise.Next());
-        }
-        var loop = new float[(int)(length * Rate)];
-        Array.Copy(total, loop, loop.Length);
-        // The overlap fades into the start, so the end runs on into the beginning.
-        var fade = total.Length - loop.Length;
-        for (var i = 0; i < fade; i++)
-        {
-            var k = i / (float)fade;
-            loop[i] = loop[i] * k + total[loop.Length + i] * (1 - k);
-        }
+        var loop = Seamless(length, _ => 0.35f * hiss.Next(noise.Next()) + 0.12f * patter.Next(noise.Next()));
         var drops = new Noise(52);
         for (var d = 0; d < 160; d++)
         {
@@ -166,6 +159,110 @@ public static class SoundBank
             }
         }
         return new AudioClip("rain", Normalize(loop, 0.6f));
+    }
+
+    /// <summary>
+    /// A loop of <paramref name="length"/> seconds from a running sound: a quarter second more is made and
+    /// faded into the start, so the end runs on into the beginning. Slow swells should repeat whole in the length.
+    /// </summary>
+    static float[] Seamless(float length, Func<float, float> sample, float overlap = 0.25f)
+    {
+        var total = Buffer(length + overlap);
+        for (var i = 0; i < total.Length; i++) total[i] = sample(i / (float)Rate);
+        var loop = new float[(int)(length * Rate)];
+        Array.Copy(total, loop, loop.Length);
+        var fade = total.Length - loop.Length;
+        for (var i = 0; i < fade; i++)
+        {
+            var k = i / (float)fade;
+            loop[i] = loop[i] * k + total[loop.Length + i] * (1 - k);
+        }
+        return loop;
+    }
+
+    static AudioClip MakeWind()
+    {
+        const float length = 12f;
+        var noise = new Noise(71);
+        var body = new LowPass(400);
+        var whistle = new LowPass(900);
+        var loop = Seamless(length, t =>
+        {
+            // Two gusts and a lull in the loop, the pitch of the rush rising with the strength.
+            var gust = 0.55f + 0.3f * MathF.Sin(2 * MathF.PI * 2 * t / length) + 0.15f * MathF.Sin(2 * MathF.PI * 5 * t / length + 1);
+            whistle.SetCutoff(500 + 900 * gust);
+            var n = noise.Next();
+            return gust * (0.8f * body.Next(n) + 0.5f * whistle.Next(n));
+        });
+        return new AudioClip("wind", Normalize(loop, 0.6f));
+    }
+
+    static AudioClip MakeWater()
+    {
+        const float length = 8f;
+        var noise = new Noise(81);
+        var wash = new LowPass(700);
+        var ripple = new HighPass(1500);
+        var rippleBody = new LowPass(3500);
+        var loop = Seamless(length, t =>
+        {
+            // Small waves every two seconds, the wash swelling as each comes in.
+            var wave = 0.5f + 0.5f * MathF.Sin(2 * MathF.PI * 4 * t / length);
+            var n = noise.Next();
+            return (0.3f + 0.7f * wave * wave) * wash.Next(n) + 0.25f * rippleBody.Next(ripple.Next(noise.Next()));
+        });
+        // Drops and bubbles: short pings sliding up, as water closing over air does.
+        var bubbles = new Noise(82);
+        for (var d = 0; d < 90; d++)
+        {
+            var at = (int)(bubbles.Range(0, length) * Rate);
+            var hz = bubbles.Range(400, 1400);
+            var amplitude = bubbles.Range(0.04f, 0.14f);
+            var phase = 0f;
+            for (var i = 0; i < Rate / 25; i++)
+            {
+                var t = i / (float)Rate;
+                phase += hz * (1 + 6 * t) / Rate;
+                loop[(at + i) % loop.Length] += amplitude * MathF.Sin(2 * MathF.PI * phase) * Hit(t, 0.002f, 0.01f);
+            }
+        }
+        return new AudioClip("water", Normalize(loop, 0.55f));
+    }
+
+    static AudioClip MakeInsects()
+    {
+        const float length = 6f;
+        var noise = new Noise(91);
+        var air = new HighPass(6000);
+        var loop = Seamless(length, _ => 0.04f * air.Next(noise.Next()));
+        // Three crickets, each at its own pitch and pace: trains of three or four pulses.
+        var crickets = new Noise(92);
+        for (var c = 0; c < 3; c++)
+        {
+            var hz = crickets.Range(4200, 5200);
+            var pace = crickets.Range(0.5f, 0.9f);
+            var amplitude = crickets.Range(0.12f, 0.25f);
+            var pulses = 3 + c % 2;
+            for (var chirp = crickets.Range(0, pace); chirp < length; chirp += pace)
+                for (var p = 0; p < pulses; p++)
+                {
+                    var at = (int)((chirp + p * 0.025f) * Rate);
+                    var n = (int)(0.018f * Rate);
+                    for (var i = 0; i < n; i++)
+                    {
+                        var envelope = MathF.Sin(MathF.PI * i / n);
+                        loop[(at + i) % loop.Length] += amplitude * envelope * MathF.Sin(2 * MathF.PI * hz * i / Rate);
+                    }
+                }
+        }
+        // Far off, a steady whirr that beats slowly, in whole cycles of the loop.
+        for (var i = 0; i < loop.Length; i++)
+        {
+            var t = i / (float)Rate;
+            var throb = 0.5f + 0.5f * MathF.Sin(2 * MathF.PI * 30 * t / length);
+            loop[i] += 0.05f * throb * MathF.Sin(2 * MathF.PI * 3000 * t);
+        }
+        return new AudioClip("night-insects", Normalize(loop, 0.5f));
     }
 
     static AudioClip MakeClick()

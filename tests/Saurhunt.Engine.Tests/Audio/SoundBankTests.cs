@@ -5,7 +5,7 @@ namespace Saurhunt.Engine.Tests.Audio;
 public class SoundBankTests
 {
     public static TheoryData<string> Clips() =>
-        [.. Enum.GetNames<GunKind>().Select(k => $"gun:{k}"), "reload", "dry", "roar", "footstep", "rain", "click", "music", "beam"];
+        [.. Enum.GetNames<GunKind>().Select(k => $"gun:{k}"), "reload", "dry", "roar", "footstep", "rain", "wind", "water", "insects", "click", "music", "beam"];
 
     static AudioClip Get(string name) => name switch
     {
@@ -15,6 +15,9 @@ public class SoundBankTests
         "roar" => SoundBank.Roar,
         "footstep" => SoundBank.Footstep,
         "rain" => SoundBank.RainLoop,
+        "wind" => SoundBank.WindLoop,
+        "water" => SoundBank.WaterLoop,
+        "insects" => SoundBank.NightInsectsLoop,
         "click" => SoundBank.MenuClick,
         "music" => SoundBank.MusicLoop,
         _ => SoundBank.BeamHum,
@@ -41,6 +44,9 @@ public class SoundBankTests
 
     [Theory]
     [InlineData("rain")]
+    [InlineData("wind")]
+    [InlineData("water")]
+    [InlineData("insects")]
     [InlineData("music")]
     [InlineData("beam")]
     public void Loops_join_their_end_to_their_start_without_a_jump(string name)

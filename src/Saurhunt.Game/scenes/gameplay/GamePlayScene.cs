@@ -54,6 +54,9 @@ public static class GamePlayScene
                 _ = SoundBank.Roar;
                 _ = SoundBank.Footstep;
                 _ = SoundBank.RainLoop;
+                _ = SoundBank.WindLoop;
+                _ = SoundBank.WaterLoop;
+                _ = SoundBank.NightInsectsLoop;
                 _ = SoundBank.BeamHum;
                 // Made once and let go: what is built by code the first time through is shared after, and
                 // the code is compiled by the time the scene loads. Nothing here joins a runtime.

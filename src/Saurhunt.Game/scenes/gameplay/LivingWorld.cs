@@ -1,4 +1,5 @@
 using System.Numerics;
+using Saurhunt.Engine.Audio;
 using Saurhunt.Engine.Core;
 using Saurhunt.Engine.Rendering;
 
@@ -6,7 +7,8 @@ namespace Saurhunt.Game.scenes.gameplay;
 
 /// <summary>
 /// What lives round the hunt without taking part in it: flying reptiles wheeling high over the valley, and
-/// motes in the air about the hunter (pollen in the light by day, fireflies by night, none in the rain).
+/// motes in the air about the hunter (pollen in the light by day, fireflies by night, none in the rain), and
+/// the sound of the place.
 /// </summary>
 internal static class LivingWorld
 {
@@ -19,6 +21,7 @@ internal static class LivingWorld
     /// <summary>The level's flyers and motes, as roots to add to the scene.</summary>
     public static IEnumerable<SceneObject> For(Landscape land, Transform player)
     {
+        yield return Ambience(land);
         var random = new Random(land.Seed + 17);
         var flyers = land.Wet ? 1 : 3 + land.Index % 3;
         for (var i = 0; i < flyers; i++)
@@ -68,6 +71,41 @@ internal static class LivingWorld
         p.seed = land.Seed;
         motes.AddComponent(new FollowTarget { target = player, offset = new Vector3(0, 1.5f, 0) });
         yield return motes;
+    }
+
+    /// <summary>
+    /// The level's ambience: wind over open and high ground, water where the level lies by it, insects on
+    /// moonlit nights. Heard the same everywhere, like the rain's patter, and on the music's switch and volume.
+    /// </summary>
+    public static SceneObject Ambience(Landscape land)
+    {
+        var o = new SceneObject("Ambience");
+        foreach (var (clip, volume) in AmbienceOf(land))
+            o.AddComponent(new AudioSource { clip = clip, volume = volume, loop = true, playOnAwake = true, group = AudioGroup.Music });
+        return o;
+    }
+
+    /// <summary>The looping clips of a level's ambience and how loud each plays.</summary>
+    public static IEnumerable<(AudioClip Clip, float Volume)> AmbienceOf(Landscape land)
+    {
+        switch (land.Biome)
+        {
+            case Biome.OpenPlain or Biome.RockyCanyon or Biome.VolcanicHighland:
+                yield return (SoundBank.WindLoop, 0.28f);
+                break;
+            case Biome.CoastalDunes:
+                yield return (SoundBank.WindLoop, 0.24f);
+                yield return (SoundBank.WaterLoop, 0.22f);
+                break;
+            case Biome.FernValley or Biome.LakeShore or Biome.Swamp:
+                yield return (SoundBank.WaterLoop, 0.2f);
+                break;
+            case Biome.CycadForest:
+                // Under the canopy the wind is a murmur in the crowns.
+                yield return (SoundBank.WindLoop, 0.12f);
+                break;
+        }
+        if (land.Night) yield return (SoundBank.NightInsectsLoop, 0.18f);
     }
 
     /// <summary>Circles a point high up, banking into the turn and beating its wings now and then.</summary>

@@ -37,6 +37,9 @@ internal sealed unsafe class FrameRenderer : IDisposable
     int uSkyTop, uSkyHorizon, uSkySunDirection, uSkySunColor, uCloudCover, uTime, uStars;
     Vector2 lastShading, lastTextureScale;
     float lastAdditive;
+    int uWind;
+    Vector2 lastWind;
+    float windTime;
 
     // This frame's light and air.
     Vector3 cameraPosition, cameraRight, cameraUp, sunDirection;
@@ -102,6 +105,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
         uTextureScale = Raylib.GetShaderLocation(lit, "textureScale");
         uFogColor = Raylib.GetShaderLocation(lit, "fogColor");
         uAdditive = Raylib.GetShaderLocation(lit, "additive");
+        uWind = Raylib.GetShaderLocation(lit, "wind");
         uSkyTop = Raylib.GetShaderLocation(sky, "skyTop");
         uSkyHorizon = Raylib.GetShaderLocation(sky, "skyHorizon");
         uSkySunDirection = Raylib.GetShaderLocation(sky, "sunDirection");
@@ -116,6 +120,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
         lastShading = new Vector2(-1);
         lastTextureScale = new Vector2(-1);
         lastAdditive = -1;
+        lastWind = new Vector2(-1);
     }
 
     void PrepareLight(Scenery scenery)
@@ -151,6 +156,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
         var frustum = Frustum.FromViewProjection(view * projection);
 
         Begin3D(view, projection);
+        windTime = runtime.Clock.Time;
         SetFrameUniforms();
         Rlgl.SetCullFace(CullFront);
 
@@ -342,6 +348,9 @@ internal sealed unsafe class FrameRenderer : IDisposable
         if (scale != lastTextureScale) { Raylib.SetShaderValue(lit, uTextureScale, &scale, ShaderUniformDataType.Vec2); lastTextureScale = scale; }
         var additive = material.Shading == Shading.Additive ? 1f : 0f;
         if (additive != lastAdditive) { Raylib.SetShaderValue(lit, uAdditive, &additive, ShaderUniformDataType.Float); lastAdditive = additive; }
+        // Still materials share one value, so only the swaying ones cost an upload a frame.
+        var wind = material.Sway > 0 ? new Vector2(material.Sway, windTime % 3600) : Vector2.Zero;
+        if (wind != lastWind) { Raylib.SetShaderValue(lit, uWind, &wind, ShaderUniformDataType.Vec2); lastWind = wind; }
         litMaterial.Maps[0].Color = TextPainter.ToRaylib(material.DrawColor);
         litMaterial.Maps[0].Texture = gpu.Texture(texture);
     }

@@ -48,6 +48,7 @@ public sealed class Material
         Shading = source.Shading;
         MainTexture = source.MainTexture;
         TextureScale = source.TextureScale;
+        Sway = source.Sway;
         foreach (var (k, v) in source.colors) colors[k] = v;
         tint = source.tint;
         hasTint = source.hasTint;
@@ -59,6 +60,11 @@ public sealed class Material
     public Texture? MainTexture { get; set; }
     /// <summary>Texture coordinates are multiplied by this: 0.25 repeats a texture every 4 units of a terrain.</summary>
     public Vector2 TextureScale { get; set; } = Vector2.One;
+    /// <summary>
+    /// Wind: how far, in world units, a vertex of weight 1 leans back and forth. The weight rides in each
+    /// vertex's texture v (0 at a plant's foot), so a swaying material is one without a texture.
+    /// </summary>
+    public float Sway { get; set; }
 
     public void SetColor(string name, Color value)
     {

@@ -27,6 +27,7 @@ internal static class Shaders
         uniform vec2 fogRange;       // start, end; end <= start means no fog
         uniform vec2 shading;        // x: 1 lit, 0 unlit; y: 1 fogged, 0 not
         uniform vec2 textureScale;
+        uniform vec2 wind;           // x: the material's sway, y: seconds
 
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -34,7 +35,15 @@ internal static class Shaders
 
         void main()
         {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 p = vertexPosition;
+            if (wind.x > 0.0)
+            {
+                // Waves of wind roll across the ground: the phase follows the place, the strength swells slowly.
+                float phase = wind.y * 1.6 + dot(p.xz, vec2(0.09, 0.06));
+                float gust = 0.65 + 0.35 * sin(wind.y * 0.31 + p.x * 0.015);
+                p.xz += wind.x * vertexTexCoord.y * gust * vec2(sin(phase), 0.5 * sin(phase * 0.7 + 1.3));
+            }
+            vec4 world = matModel * vec4(p, 1.0);
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             // A little wrap keeps the shadow side from going flat.
@@ -45,7 +54,7 @@ internal static class Shaders
             float f = clamp((distance(world.xyz, cameraPosition) - fogRange.x) / span, 0.0, 1.0);
             fragFog = shading.y * step(fogRange.x, fogRange.y) * f * f * (3.0 - 2.0 * f);
             fragTexCoord = vertexTexCoord * textureScale;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(p, 1.0);
         }
         """;
 

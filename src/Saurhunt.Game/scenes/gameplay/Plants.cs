@@ -14,7 +14,7 @@ public enum Plant { Conifer, Araucaria, TreeFern, Cycad, Fern, Horsetail, Reeds,
 internal static class Plants
 {
     /// <summary>One white material for every plant: the colours are in the meshes.</summary>
-    public static readonly Material Flora = new("Flora", Color.White);
+    public static readonly Material Flora = new("Flora", Color.White) { Sway = 1 };
 
     static readonly Mesh Stick = Meshes.Cylinder(0.5f, 0.5f, 1f, 6);
     static readonly Mesh Taper = Meshes.Cylinder(0.5f, 0.3f, 1f, 8);
@@ -107,7 +107,30 @@ internal static class Plants
                     b.Add(Ball, new Vector3(R(-0.4f, 0.4f), 2 + t * 4.2f, R(-0.4f, 0.4f)), Quaternion.Identity, new Vector3(3.4f - t * 0.3f, 2.8f, 3.1f - t * 0.25f), t % 2 == 0 ? Color.Hex(0xA0603A) : Color.Hex(0x8E5232));
                 break;
         }
-        return b.Build(kind.ToString());
+        return Swaying(b.Build(kind.ToString()), kind);
+    }
+
+    /// <summary>
+    /// Weights each vertex for the wind by its height above the plant's foot, rising with the square so the
+    /// stem stays put and the crown moves; the weight is how far the top leans. Rocks and dead wood stand still.
+    /// </summary>
+    static Mesh Swaying(Mesh mesh, Plant kind)
+    {
+        var tip = kind switch
+        {
+            Plant.Reeds or Plant.Araucaria => 0.18f,
+            Plant.TreeFern or Plant.Horsetail or Plant.Conifer or Plant.Ginkgo => 0.13f,
+            Plant.Cycad or Plant.Fern => 0.08f,
+            _ => 0f,
+        };
+        var top = MathF.Max(mesh.BoundsMax.Y, 0.01f);
+        for (var i = 0; i < mesh.VertexCount; i++)
+        {
+            var h = Math.Clamp(mesh.Positions[i].Y / top, 0, 1);
+            mesh.Uvs[i] = new Vector2(0, tip * h * h);
+        }
+        mesh.MarkChanged();
+        return mesh;
     }
 
     /// <summary>

@@ -276,16 +276,21 @@ public class LevelCommandsTests
         }
     }
 
+    // The bars are textures about the middle of the screen, drawn by the gun in the GUI pass.
+    static bool CrosshairBarsDrawn(LevelRun run)
+    {
+        var screen = run.Runtime.Screen;
+        return run.Runtime.Gui.Commands.Any(c => c.Kind == Engine.Interface.Gui.Kind.Texture && Math.Min(c.Rect.Width, c.Rect.Height) <= 12
+            && MathF.Abs(c.Rect.X + c.Rect.Width / 2 - screen.Width / 2) < 150 && MathF.Abs(c.Rect.Y + c.Rect.Height / 2 - screen.Height / 2) < 150);
+    }
+
     [Fact]
     public void The_guns_crosshair_bars_are_not_drawn_over_the_pause_and_result_panels()
     {
         using var run = new LevelRun(1, frameSeconds: 0.05f);
         var m = run.Manager;
-        var screen = run.Runtime.Screen;
-        screen.Resized(1280, 720, false);
-        // The bars are textures about the middle of the screen, drawn by the gun in the GUI pass.
-        bool BarsDrawn() => run.Runtime.Gui.Commands.Any(c => c.Kind == Engine.Interface.Gui.Kind.Texture && Math.Min(c.Rect.Width, c.Rect.Height) <= 12
-            && MathF.Abs(c.Rect.X + c.Rect.Width / 2 - screen.Width / 2) < 150 && MathF.Abs(c.Rect.Y + c.Rect.Height / 2 - screen.Height / 2) < 150);
+        run.Runtime.Screen.Resized(1280, 720, false);
+        bool BarsDrawn() => CrosshairBarsDrawn(run);
         run.Step(2);
         Assert.True(BarsDrawn(), "the test shows nothing: no bars in play");
 
@@ -303,6 +308,35 @@ public class LevelCommandsTests
         m.Restart();
         run.Step(3);
         Assert.True(BarsDrawn()); // the cover went with its level
+    }
+
+    // A sniper level's prompt, and the gun notice of normal level 3, each with a pause taken and let go meanwhile.
+    [Theory]
+    [InlineData(true, 4)]
+    [InlineData(false, 3)]
+    public void The_guns_crosshair_bars_are_not_drawn_over_a_prompt_or_the_gun_notice(bool sniper, int level)
+    {
+        using var run = new LevelRun(level, sniper, frameSeconds: 0.05f, lastNormalLevel: sniper ? null : level);
+        var m = run.Manager;
+        run.Runtime.Screen.Resized(1280, 720, false);
+        bool BarsDrawn() => CrosshairBarsDrawn(run);
+        run.Step(2);
+        Assert.True(BarsDrawn(), "the test shows nothing: no bars in play");
+
+        run.Until(3.2f);
+        var panel = sniper ? m.InstractionPanel[level - 1]! : m.SwitchGunPanal!;
+        Assert.True(panel.ActiveSelf);
+        Assert.False(BarsDrawn());
+        m.Puse();
+        run.Step(2);
+        m.Resume();
+        run.Step(2);
+        Assert.False(BarsDrawn());
+
+        if (sniper) m.GameStart();
+        else m.GunNotice();
+        run.Step(2);
+        Assert.True(BarsDrawn());
     }
 
     [Fact]

@@ -213,6 +213,7 @@ internal sealed class GamePlayInterface
         panel.color = Card;
         SwitchGunPanal = panel.SceneObject;
         SwitchGunPanal.SetActive(false);
+        SwitchGunPanal.AddComponent<CoversReadouts>();
         var title = Label.Create(SwitchGunPanal, "Title", "NEED MORE POWER?", 30, Anchor.Top, new Vector2(0, -18), new Vector2(520, 48));
         title.font = Font.Bold;
         title.color = Gold;
@@ -230,6 +231,7 @@ internal sealed class GamePlayInterface
         panel.color = Card;
         var o = panel.SceneObject;
         o.SetActive(false);
+        o.AddComponent<CoversReadouts>();
         var title = Label.Create(o, "Title", $"SNIPER MISSION {level}", 34, Anchor.Top, new Vector2(0, -20), new Vector2(560, 54));
         title.font = Font.Bold;
         title.color = Gold;

@@ -1,0 +1,19 @@
+using Saurhunt.Engine.Core;
+
+namespace Saurhunt.Game.scenes.gameplay;
+
+/// <summary>
+/// Keeps the gun's crosshair bars and readouts, which the GUI pass draws above the interface, off a
+/// panel for as long as it is up. It takes the cover back after a pause lets go of it.
+/// </summary>
+public sealed class CoversReadouts : Component
+{
+    protected override void OnEnterWorld() => Runtime.Gui.ReadoutCover ??= this;
+
+    protected override void OnLateFrame() => Runtime.Gui.ReadoutCover ??= this;
+
+    protected override void OnLeaveWorld()
+    {
+        if (Runtime.Current is { } runtime && runtime.Gui.ReadoutCover == this) runtime.Gui.ReadoutCover = null;
+    }
+}

@@ -310,6 +310,9 @@ public class GamManager : Component
 
     void Spawn(SceneObject? template, SceneObject? marker)
     {
+        // A wave due after the player has fallen would find no one to hunt: its creatures' start steps
+        // look for the switched-off player and fault every frame behind the fail panel.
+        if (fpsPlayer is { ActiveSelf: false }) return;
         var at = marker!.Transform;
         Instantiate(template!, at.Position, at.Rotation);
     }

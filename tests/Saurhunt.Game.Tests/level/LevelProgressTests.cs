@@ -1,3 +1,4 @@
+using Saurhunt.Engine.Services;
 using Saurhunt.Game.level;
 
 namespace Saurhunt.Game.Tests.level;
@@ -138,8 +139,32 @@ public class LevelProgressTests
         var m = run.Manager;
         SceneObjectSet all = new(m.dino_1!, m.dino_2!, m.dino_3!, m.dino_4!, m.dino_5!, m.dino_6!, m.dino_7!, m.dino_8!);
         run.Kill(2);
-        run.Seconds(16);
+        // The player stands its ground meanwhile: a fallen player is sent no more creatures.
+        var bar = run.Health.HealthBar!;
+        for (var t = 0f; t < 16; t += 0.05f)
+        {
+            bar.Value = bar.MaxValue;
+            run.Step();
+        }
+        Assert.True(m.fpsPlayer!.ActiveSelf);
         Assert.Equal(copiesOfEach, all.Count(run));
+    }
+
+    [Fact]
+    public void A_wave_due_after_the_player_has_fallen_never_comes()
+    {
+        using var run = new LevelRun(10, frameSeconds: 0.05f);
+        var m = run.Manager;
+        SceneObjectSet wave = new(m.dino_3!, m.dino_5!, m.dino_6!);
+        run.Kill(2);
+        run.Step();
+        Assert.Equal([1, 1, 1], wave.Count(run));
+
+        run.Die();
+        run.Seconds(16); // past the wave's second part
+        Assert.True(m.FailPanel!.ActiveSelf);
+        Assert.Equal([1, 1, 1], wave.Count(run));
+        Assert.DoesNotContain(run.Log.Recent(), l => l.Level == LogLevel.Error);
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public class HuntBriefingTests
         var briefing = run.Briefing!;
         Assert.True(briefing.Showing);
         Assert.False(run.Manager.crossHair!.ActiveSelf);
-        Assert.Same(briefing, run.Runtime.Gui.ReadoutCover); // no gun readouts over the card
+        Assert.Same(briefing.card!.GetComponent<CoversReadouts>(), run.Runtime.Gui.ReadoutCover); // no gun readouts over the card
         var creature = new creatures.Hunter(run).Quarry().First();
         var (time, at) = (run.Time, creature.Transform.Position);
         run.Seconds(0.5f);

@@ -33,7 +33,6 @@ public sealed class HuntBriefing : Component
         Clock.TimeScale = 0;
         card.SetActive(true);
         crossHair?.SetActive(false);
-        Runtime.Gui.ReadoutCover = this; // the gun's crosshair bars and readouts stay off the card
     }
 
     /// <summary>The Start button: the card goes and the level's clock runs.</summary>
@@ -43,7 +42,6 @@ public sealed class HuntBriefing : Component
         waiting = false;
         card!.SetActive(false);
         crossHair?.SetActive(true);
-        if (Runtime.Gui.ReadoutCover == this) Runtime.Gui.ReadoutCover = null;
         if (manager != null) manager.held = false;
         // At once, as Resume does: the next frame's time already runs.
         Clock.TimeScale = 1;
@@ -55,7 +53,6 @@ public sealed class HuntBriefing : Component
         if (!waiting || manager == null || card == null) return;
         var covered = manager.Pusepanal is { ActiveSelf: true } || manager.completePanel is { ActiveSelf: true } || manager.FailPanel is { ActiveSelf: true };
         if (card.ActiveSelf == covered) card.SetActive(!covered);
-        if (!covered) Runtime.Gui.ReadoutCover ??= this;
     }
 
     /// <summary>What the card says of normal level <paramref name="number"/> with shop gun <paramref name="gun"/>.</summary>
@@ -74,6 +71,7 @@ public sealed class HuntBriefing : Component
         var panel = Panel.Create(canvas, "Hunt Briefing", Anchor.Center, Vector2.Zero, new Vector2(620, 360));
         var card = panel.SceneObject;
         card.SetActive(false);
+        card.AddComponent<CoversReadouts>(); // the gun's crosshair bars and readouts stay off the card
         var number = Math.Clamp(MenuMain.currentLevel, 1, 10);
         var (title, place, target, gun) = Text(number, MenuMain.SelectedGun);
         var heading = Label.Create(card, "Title", title, 34, Anchor.Top, new Vector2(0, -24), new Vector2(580, 54));

@@ -25,7 +25,12 @@ internal static class CommandLine
         // The parser's own message for a word names a runtime type; a player deserves words.
         CustomParser = r =>
         {
-            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return n;
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+            {
+                if (n >= 1) return n;
+                r.AddError("--frames must be at least 1.");
+                return null;
+            }
             r.AddError($"--frames takes a whole number of frames, for example 600; \"{(r.Tokens.Count > 0 ? r.Tokens[0].Value : "")}\" is not one.");
             return null;
         },
@@ -47,12 +52,6 @@ internal static class CommandLine
         Level.Validators.Add(r => InRange(r, "--level", 1, LevelChoice.Levels));
         Sniper.Validators.Add(r => InRange(r, "--sniper", 1, LevelChoice.Levels));
         Gun.Validators.Add(r => InRange(r, "--gun", 0, LevelChoice.ShopGuns - 1));
-        Frames.Validators.Add(r =>
-        {
-            // Read the token itself: a value that is not a number is the parser's own error to report.
-            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, CultureInfo.InvariantCulture, out var n) && n < 1)
-                r.AddError("--frames must be at least 1.");
-        });
     }
 
     /// <summary>A whole number outside the range is refused; one that is not a number is the parser's own error.</summary>

@@ -28,7 +28,7 @@ public static unsafe partial class X11
             return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? "DISPLAY is not set" : null;
 
         // A display that accepts the connection and then says nothing would hold the start for ever.
-        string? problem = $"the display {name} does not answer";
+        string? problem = null;
         var probe = new Thread(() => problem = Probe(name)) { IsBackground = true, Name = "display probe" };
         probe.Start();
         return probe.Join(AnswerTimeout) ? problem : $"the display {name} does not answer";

@@ -340,7 +340,7 @@ public sealed class InputState : IInputReader
         for (var i = 0; i < ButtonCount; i++)
         {
             if (!deviceButtons[i]) taken[i] = false;
-            else if (!previousDeviceButtons[i] && Owned(Pointer)) taken[i] = true;
+            else if (!previousDeviceButtons[i] && PointerOwned) taken[i] = true;
             buttons[i] = deviceButtons[i] && !taken[i];
         }
     }

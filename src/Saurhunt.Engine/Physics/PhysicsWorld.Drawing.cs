@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Saurhunt.Engine.Core;
 
 namespace Saurhunt.Engine.Physics;
 
@@ -9,10 +10,13 @@ namespace Saurhunt.Engine.Physics;
 // one; afterwards its transform is put back exactly, so game code and the next step never see the difference.
 public sealed partial class PhysicsWorld
 {
+    bool syncedBeforeDrawing;
+
     /// <summary>Moves dynamic bodies to their in-between poses for drawing; <see cref="EndDrawing"/> puts them back.</summary>
     public void BeginDrawing(float fraction)
     {
         if (jitter == null || disposed) return;
+        syncedBeforeDrawing = Transform.Changes == syncedChanges;
         for (var i = 0; i < bodies.Count; i++)
         {
             var link = bodies[i].link!;
@@ -53,5 +57,7 @@ public sealed partial class PhysicsWorld
                 if (c.inSync) c.seenVersion = c.Transform.Version;
             }
         }
+        // Everything is back where it was, so the next cast need not look over every transform again.
+        if (syncedBeforeDrawing) syncedChanges = Transform.Changes;
     }
 }

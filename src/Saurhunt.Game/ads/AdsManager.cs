@@ -251,10 +251,10 @@ public class AdsManager : Component
     public void ShowRewardedQuilletADS()
     {
         var video = Networks.Video;
-        if (!video.IsReady(RewardedPlacement))
+        if (video.WhyNotReady(RewardedPlacement) is { } why)
         {
             Log.Info("QuilletAD Failed to Fetch");
-            Tell(video.WhyNotReady(RewardedPlacement) ?? "No video is ready right now.");
+            Tell(why);
             return;
         }
         video.Show(RewardedPlacement, new PlayOptions { OnResult = HandleShowResult });

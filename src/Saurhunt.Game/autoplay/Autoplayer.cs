@@ -68,7 +68,7 @@ public sealed class Autoplayer
     float levelSeconds;
     bool levelEnded;
 
-    int highestCoinsSeen, normalProgress = -1, sniperProgress = -1;
+    int normalProgress = -1, sniperProgress = -1;
     long firstLevelMemory;
     long frames;
 
@@ -560,9 +560,8 @@ public sealed class Autoplayer
         var prefs = runtime.Prefs;
         var coins = prefs.GetInt(MenuMain.CoinsKey);
         if (coins < 0) Fault($"the coin balance is {coins}, below 0");
-        highestCoinsSeen = Math.Max(highestCoinsSeen, coins);
-        Progress("LevelsCompleted", ref normalProgress);
-        Progress("Sniper_M_LevelsCompleted", ref sniperProgress);
+        Progress(MenuMain.LevelsKey, ref normalProgress);
+        Progress(MenuMain.SniperLevelsKey, ref sniperProgress);
     }
 
     void Progress(string key, ref int seen)

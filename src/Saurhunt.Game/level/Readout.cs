@@ -19,7 +19,7 @@ internal static class Readout
         if ((uint)value < (uint)small.Length)
         {
             var known = small[value];
-            if (!ReferenceEquals(label.text, known) && label.text != known) label.text = known;
+            if (label.text != known) label.text = known;
             return;
         }
         Span<char> text = stackalloc char[12];
@@ -55,7 +55,7 @@ internal static class Readout
     {
         if (pairs.TryGetValue((first, separator, second), out var known))
         {
-            if (!ReferenceEquals(label.text, known) && label.text != known) label.text = known;
+            if (label.text != known) label.text = known;
             return;
         }
         Span<char> text = stackalloc char[24 + separator.Length];

@@ -189,7 +189,7 @@ public sealed class GameSettingsScreen : Component
         s.SetString(name, choices[Next(at < 0 ? 0 : at, direction, choices.Length)]);
     }
 
-    /// <summary>The sizes that fit the display, then full screen last.</summary>
+    /// <summary>The common window sizes that fit the display, smallest first (full screen is a step of its own).</summary>
     public List<(int Width, int Height)> WindowSizes()
     {
         var screen = Runtime.Screen;

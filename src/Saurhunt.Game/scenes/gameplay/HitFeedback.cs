@@ -25,11 +25,21 @@ public sealed class HitFeedback : Component
     Transform? body;
     Quaternion setTo, before;
     bool bent;
+    BoxCollider? box;
+    AnimController? controller;
+    animationgino? gino;
 
     /// <summary>The creatures in the world with feedback, for the bite marker to look among without a search.</summary>
     internal static readonly List<HitFeedback> Live = [];
 
-    protected override void OnStart() => body = Transform.Find("Body");
+    protected override void OnStart()
+    {
+        body = Transform.Find("Body");
+        // Found once: the question is asked every frame of every creature.
+        box = GetComponent<BoxCollider>();
+        controller = SceneObject.GetComponentInChildren<AnimController>();
+        gino = SceneObject.GetComponentInChildren<animationgino>();
+    }
 
     protected override void OnEnterWorld() => Live.Add(this);
 
@@ -71,10 +81,7 @@ public sealed class HitFeedback : Component
     }
 
     /// <summary>Whether the creature is already down: out of health, or its hit box switched off.</summary>
-    bool Down() =>
-        GetComponent<BoxCollider>() is { Enabled: false }
-        || SceneObject.GetComponentInChildren<AnimController>() is { health: <= 0 }
-        || SceneObject.GetComponentInChildren<animationgino>() is { health: <= 0 };
+    bool Down() => box is { Enabled: false } || controller is { health: <= 0 } || gino is { health: <= 0 };
 
     static readonly Material BloodDrops = new("Blood drops", new Color(0.55f, 0.03f, 0.03f, 0.95f), Shading.Unlit);
 

@@ -17,7 +17,7 @@ public abstract class Component
     internal SceneObject? owner;
     internal bool created, started, startQueued, destroyed, destroyQueued, live;
     internal int frameSlot = -1, lateSlot = -1, guiSlot = -1;
-    internal List<DelayedCalls.Call>? pendingCalls;
+    internal DelayedCalls.Call? pendingCalls;
     internal readonly ComponentType type;
     internal readonly MessageTable messages;
     bool enabled = true;
@@ -122,6 +122,15 @@ public abstract class Component
     public void Schedule(string method, float seconds) => Runtime.Delayed.Schedule(this, method, seconds);
     /// <summary>Whether a delayed call of that method (or of any method, when none is named) is pending.</summary>
     public bool IsScheduled(string? method = null) => DelayedCalls.IsPending(this, method);
+
+    /// <summary>
+    /// Looks up ahead the methods this component will schedule (or receive as messages), so the first
+    /// call of each in a run finds them ready instead of searching and compiling in its own frame.
+    /// </summary>
+    protected void PrepareCalls(params ReadOnlySpan<string> methods)
+    {
+        foreach (var method in methods) type.Messages.Find(method);
+    }
     /// <summary>Cancels the pending delayed calls of that method (or all of them, when none is named).</summary>
     public void CancelScheduled(string? method = null) => DelayedCalls.Cancel(this, method);
 

@@ -26,8 +26,9 @@ public sealed partial class UiSystem
 
     readonly Runtime runtime;
     readonly List<Canvas> canvases = [];
-    readonly List<(UiGraphic Graphic, CanvasRect Rect)> targets = [];
-    readonly List<UiDrawItem> drawList = [];
+    // Sized for a full screen of panels, so the first pause or result panel of a run grows nothing.
+    readonly List<(UiGraphic Graphic, CanvasRect Rect)> targets = new(128);
+    readonly List<UiDrawItem> drawList = new(256);
     // What each pointer (the mouse or a finger, by id) pressed and still holds.
     readonly (int Id, UiGraphic Pressed)[] contacts = new (int, UiGraphic)[InputState.MaxTouches + 1];
     int contactCount;

@@ -39,7 +39,9 @@ public abstract class Collider : Component
     internal Vector3 builtScale;
     internal float innerRadius;
     internal JBoundingBox box = PhysicsWorld.Empty, prevBox = PhysicsWorld.Empty;
-    internal readonly List<PhysicsWorld.Overlap> overlaps = [];
+    // Room for a few at once from the start: grown at its first overlap, every tree and creature met in a
+    // level would cost a little in the frame it was met.
+    internal readonly List<PhysicsWorld.Overlap> overlaps = new(4);
     internal int visitMark;
 
     /// <summary>Centre of the shape in its object's space.</summary>

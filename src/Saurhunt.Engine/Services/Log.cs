@@ -34,7 +34,9 @@ public sealed class Log : IDisposable
     readonly string? filePath;
     StreamWriter? file;
     long fileBytes, rotateAt = RotateBytes;
-    readonly Queue<LogLine> recent = new();
+    // Full size from the start: grown as lines came, a biting creature's line a frame made it anew,
+    // doubling, for the first half minute of a fight.
+    readonly Queue<LogLine> recent = new(RecentCapacity);
     Timer? flusher;
     bool unflushed, disposed;
 

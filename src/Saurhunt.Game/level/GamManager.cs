@@ -21,6 +21,7 @@ public class GamManager : Component
     const int MenuScene = 1, GamePlayScene = 2;
     const string GamePlayName = "GamePlay";
     const string Coins = "TotalCoins";
+    const int LevelReward = 500;
 
     static readonly string[] Prompts =
     [
@@ -171,6 +172,11 @@ public class GamManager : Component
         }
 
         Readout.Prepare(DinoToKill, KillsSeparator, DinoToKill);
+        var coins = Runtime.Prefs.GetInt(Coins);
+        Readout.Prepare(coins);
+        Readout.Prepare(coins > int.MaxValue - LevelReward ? int.MaxValue : coins + LevelReward); // the store saturates too
+        // The result's calls come once a level, in frames that should make nothing: found now.
+        PrepareCalls(nameof(Panals), nameof(FailPanal), nameof(CompleteAds), nameof(FailedAds), nameof(BloodFalse));
         instance = this;
         mode2Next = false;
         mode2 = false;
@@ -240,7 +246,7 @@ public class GamManager : Component
             isLevelFailed = true;
             CallOnce = true;
             isNext = true;
-            prefs.AddInt(Coins, 500);
+            prefs.AddInt(Coins, LevelReward);
             RecordProgress();
             Schedule(nameof(Panals), 1.5f);
         }

@@ -197,11 +197,13 @@ public sealed class Transform
     public Transform? Find(string path)
     {
         var t = this;
-        foreach (var name in path.Split('/'))
+        // Name by name through the path itself: a search makes no strings.
+        foreach (var range in path.AsSpan().Split('/'))
         {
+            var name = path.AsSpan(range);
             Transform? next = null;
             foreach (var child in t.children)
-                if (child.SceneObject.Name == name) { next = child; break; }
+                if (name.SequenceEqual(child.SceneObject.Name)) { next = child; break; }
             if (next == null) return null;
             t = next;
         }

@@ -146,13 +146,13 @@ public class LevelStateAllocationTests
                 run.Step(120); // two seconds: the countdown's readout changes twice
                 break;
             case State.BriefingPaused or State.PromptPaused:
-                run.Manager.Puse();
+                host.TapKey(Key.Escape);
                 run.Step(30);
-                run.Manager.Resume();
+                Click(run, run.Manager.Pusepanal!, "Resume");
                 run.Step(30);
                 break;
             case State.PromptDismissed:
-                run.Manager.GameStart();
+                Click(run, run.Manager.InstractionPanel[level - 1]!, "Start");
                 run.Step(60);
                 break;
             case State.Walking:
@@ -185,6 +185,11 @@ public class LevelStateAllocationTests
                 run.Step(30);
                 host.TapKey(Key.Escape);
                 run.Step(30);
+                // On the desktop the cursor is locked while playing: the pause panel's button is clicked, the pause button is not.
+                host.TapKey(Key.Escape);
+                run.Step(30);
+                Click(run, run.Manager.Pusepanal!, "Resume");
+                run.Step(30);
                 break;
             case State.SwitchingGuns:
                 host.TapKey(Key.Digit5);
@@ -194,7 +199,7 @@ public class LevelStateAllocationTests
                 break;
             case State.GunNotice:
                 run.Step(30);
-                run.Manager.GunNotice();
+                Click(run, run.Manager.SwitchGunPanal!, "Close");
                 run.Step(30);
                 break;
             case State.Completed:
@@ -209,6 +214,19 @@ public class LevelStateAllocationTests
                 run.Step(170);
                 break;
         }
+    }
+
+    /// <summary>A mouse click on the named button of a panel, as a player gives it: over it, down, up.</summary>
+    static void Click(LevelRun run, Saurhunt.Engine.Core.SceneObject panel, string button)
+    {
+        var r = panel.Transform.Find(button)!.SceneObject.GetComponent<Saurhunt.Engine.Interface.UiRect>()!.ScreenRect;
+        // The interface's rectangles have their origin at the top left, the pointer at the bottom left.
+        run.Host.MovePointer(new Vector2(r.X + r.Width / 2, run.Runtime.Screen.Height - (r.Y + r.Height / 2)));
+        run.Step();
+        run.Host.ButtonDown();
+        run.Step();
+        run.Host.ButtonUp();
+        run.Step();
     }
 
     static int Target(int level, bool sniper) => sniper ? LevelTable.Sniper(level).Kills : LevelTable.Normal(level).Kills;

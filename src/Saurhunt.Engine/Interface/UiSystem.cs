@@ -64,6 +64,44 @@ public sealed partial class UiSystem
         DrawFocusRing(height);
     }
 
+    /// <summary>
+    /// Lays out a panel that is not on the screen yet (its object may be switched off) for the window as it
+    /// is now, so the frame it first shows finds its texts broken into lines already and makes nothing.
+    /// </summary>
+    public void Prepare(SceneObject panel)
+    {
+        var screen = runtime.Screen;
+        var at = Canvas.ScaleFor(screen.Width, screen.Height);
+        // The rectangle it lies in, found from its canvas down as the layout finds it.
+        var above = new Stack<Transform>();
+        for (var t = panel.Transform.Parent; t != null; t = t.Parent)
+        {
+            above.Push(t);
+            if (t.SceneObject.GetComponent<Canvas>() != null) break;
+        }
+        var rect = Canvas.RootRect(screen.Width, screen.Height);
+        while (above.TryPop(out var t)) rect = Own(t.SceneObject)?.Within(rect) ?? rect;
+        PrepareTexts(panel, rect, at);
+    }
+
+    static void PrepareTexts(SceneObject o, CanvasRect parent, float at)
+    {
+        var rect = Own(o)?.Within(parent) ?? parent;
+        var list = o.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is Label { wrap: true, destroyed: false } label) label.Wrapped(rect.Width * at, label.fontSize * at);
+        var children = o.transform.Children;
+        for (var i = 0; i < children.Count; i++) PrepareTexts(children[i].SceneObject, rect, at);
+    }
+
+    static UiRect? Own(SceneObject o)
+    {
+        var list = o.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is UiRect r && !r.destroyed) return r;
+        return null;
+    }
+
     /// <summary>The topmost raycast target at a pointer position (window pixels, origin bottom-left), from the last layout.</summary>
     public UiGraphic? HitTest(Vector2 pointer)
     {
@@ -176,9 +214,7 @@ public sealed partial class UiSystem
         if (!o.ActiveInHierarchy) return;
         var rect = parent;
         var list = o.ComponentList;
-        UiRect? own = null;
-        for (var i = 0; i < list.Count; i++)
-            if (list[i] is UiRect r && !r.destroyed) { own = r; break; }
+        var own = Own(o);
         if (own != null)
         {
             rect = own.Within(parent);

@@ -156,6 +156,7 @@ public class GamManager : Component
                     case 20: Rain_20.SetActive(true); break;
                 }
                 Schedule(Prompts[n - 1], 2f);
+                if (n <= InstractionPanel.Length && InstractionPanel[n - 1] is { } prompt) UiSystem.Of(Runtime).Prepare(prompt);
                 Move.SetActive(false);
                 Run.SetActive(false);
             }

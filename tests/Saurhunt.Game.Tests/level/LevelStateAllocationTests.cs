@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Saurhunt.Engine.Input;
+using Saurhunt.Engine.Interface;
 using Saurhunt.Engine.Storage;
 using Saurhunt.Game.ads;
 using Saurhunt.Game.level;
@@ -22,7 +23,7 @@ public class LevelStateAllocationTests
 {
     public enum State
     {
-        Briefing, BriefingPaused, Prompt, PromptPaused, PromptDismissed, Countdown, Walking, Turning,
+        Briefing, BriefingPaused, PromptShows, Prompt, PromptPaused, PromptDismissed, Countdown, Walking, Turning,
         Scoped, Reloading, Paused, SwitchingGuns, GunNotice, Completed, Failed, TimedOut,
     }
 
@@ -41,7 +42,7 @@ public class LevelStateAllocationTests
     static bool Applies(State state, int level, bool sniper) => state switch
     {
         State.Briefing or State.BriefingPaused or State.SwitchingGuns => !sniper,
-        State.Prompt or State.PromptPaused or State.PromptDismissed or State.Countdown or State.Scoped or State.TimedOut => sniper,
+        State.PromptShows or State.Prompt or State.PromptPaused or State.PromptDismissed or State.Countdown or State.Scoped or State.TimedOut => sniper,
         State.GunNotice => !sniper && level is 3 or 6 or 8,
         _ => true,
     };
@@ -52,7 +53,7 @@ public class LevelStateAllocationTests
     {
         // A state that happens once a level (a prompt going, a result panel, the notice) is measured in
         // fresh levels, each warmed to the same moment; one that can come again is measured in one level.
-        var once = state is State.PromptDismissed or State.Completed or State.Failed or State.TimedOut or State.GunNotice;
+        var once = state is State.PromptShows or State.PromptDismissed or State.Completed or State.Failed or State.TimedOut or State.GunNotice;
         var least = long.MaxValue;
         LevelRun? kept = null;
         try
@@ -94,8 +95,8 @@ public class LevelStateAllocationTests
         ads.InitQuilletadd("video");
         ads.RequestRewardBasedVideo("rewarded video");
         AdNetworks.For(run.Runtime).Worker.CompleteAll();
-        run.Step(120);
-        if (state is State.Briefing or State.BriefingPaused) return run;
+        run.Step(state == State.PromptShows ? 60 : 120);
+        if (state is State.Briefing or State.BriefingPaused or State.PromptShows) return run;
         if (sniper)
         {
             var prompt = run.Manager.InstractionPanel[level - 1]!;
@@ -150,6 +151,12 @@ public class LevelStateAllocationTests
                 run.Step(30);
                 Click(run, run.Manager.Pusepanal!, "Resume");
                 run.Step(30);
+                break;
+            case State.PromptShows:
+                // The gun's first rounds still fly at two seconds, when the prompt comes: what its coming
+                // costs is its switching on and the interface's layout with it on the screen.
+                run.Manager.InstractionPanel[level - 1]!.SetActive(true);
+                UiSystem.Of(run.Runtime).Layout(run.Runtime.Screen.Width, run.Runtime.Screen.Height);
                 break;
             case State.PromptDismissed:
                 Click(run, run.Manager.InstractionPanel[level - 1]!, "Start");
@@ -219,7 +226,7 @@ public class LevelStateAllocationTests
     /// <summary>A mouse click on the named button of a panel, as a player gives it: over it, down, up.</summary>
     static void Click(LevelRun run, Saurhunt.Engine.Core.SceneObject panel, string button)
     {
-        var r = panel.Transform.Find(button)!.SceneObject.GetComponent<Saurhunt.Engine.Interface.UiRect>()!.ScreenRect;
+        var r = panel.Transform.Find(button)!.SceneObject.GetComponent<UiRect>()!.ScreenRect;
         // The interface's rectangles have their origin at the top left, the pointer at the bottom left.
         run.Host.MovePointer(new Vector2(r.X + r.Width / 2, run.Runtime.Screen.Height - (r.Y + r.Height / 2)));
         run.Step();

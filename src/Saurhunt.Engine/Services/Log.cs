@@ -40,8 +40,9 @@ public sealed class Log : IDisposable
     Timer? flusher;
     bool unflushed, disposed;
 
-    // The text of the newest line; the line last sent to the sinks, and how often it came again since.
-    string? newest, lastText;
+    // The texts of the newest line and of the one before it (two lines taking turns, as a bite's, are made
+    // once); the line last sent to the sinks, and how often it came again since.
+    string? newest, before, lastText;
     LogLevel lastLevel;
     int repeats;
     DateTime lastRepeat;
@@ -101,7 +102,8 @@ public sealed class Log : IDisposable
     {
         var now = DateTime.UtcNow;
         var same = newest != null && text.SequenceEqual(newest);
-        var kept = same ? newest! : made ?? text.ToString();
+        var kept = same ? newest! : before != null && text.SequenceEqual(before) ? before : made ?? text.ToString();
+        if (!same) before = newest;
         newest = kept;
         if (recent.Count == RecentCapacity) recent.Dequeue();
         recent.Enqueue(new LogLine(now, level, kept));

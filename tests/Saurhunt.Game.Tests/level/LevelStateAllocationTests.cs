@@ -24,11 +24,11 @@ public class LevelStateAllocationTests
     public enum State
     {
         Briefing, BriefingPaused, PromptShows, Prompt, PromptPaused, PromptDismissed, Countdown, Walking, Turning,
-        Scoped, Reloading, Paused, SwitchingGuns, GunNotice, Completed, Failed, TimedOut,
+        Scoped, Reloading, Paused, SwitchingGuns, GunNotice, Bitten, Completed, Failed, TimedOut,
     }
 
-    // Normal 1 (day), normal 3 (night, with the gun notice), sniper 3 (rain, sun), sniper 6 (dry, dark).
-    static readonly (int Level, bool Sniper)[] Levels = [(1, false), (3, false), (3, true), (6, true)];
+    // Normal 1 (day), normal 8 (night, with the gun notice and chasers), sniper 3 (rain, sun), sniper 6 (dry, dark).
+    static readonly (int Level, bool Sniper)[] Levels = [(1, false), (8, false), (3, true), (6, true)];
 
     public static TheoryData<int, bool, State> Cases()
     {
@@ -42,6 +42,7 @@ public class LevelStateAllocationTests
     static bool Applies(State state, int level, bool sniper) => state switch
     {
         State.Briefing or State.BriefingPaused or State.SwitchingGuns => !sniper,
+        State.Bitten => !sniper && level == 8, // the level whose creatures come for the player from the start
         State.PromptShows or State.Prompt or State.PromptPaused or State.PromptDismissed or State.Countdown or State.Scoped or State.TimedOut => sniper,
         State.GunNotice => !sniper && level is 3 or 6 or 8,
         _ => true,
@@ -115,17 +116,26 @@ public class LevelStateAllocationTests
         }
         run.Step(6 * 60);
         if (state == State.TimedOut) run.Manager.timer = 1;
+        if (state == State.Bitten)
+        {
+            // The creatures come to the player and bite; the player outlives them, so the fight goes on.
+            for (var i = 0; i < 40 * 60 && !run.Log.Contains("time fore break1"); i++) KeptAlive(run);
+            Assert.True(run.Log.Contains("time fore break1"), "no creature bit the player");
+            for (var i = 0; i < 300; i++) KeptAlive(run);
+        }
         if (state == State.Completed)
         {
             // All but the last kill, and the waves they bring well out: a wave's arrival is not this state.
             run.Kill(Target(level, sniper) - 1);
-            for (var i = 0; i < 20 * 60; i++)
-            {
-                run.Step();
-                run.Health.HealthBar!.Value = 100;
-            }
+            for (var i = 0; i < 20 * 60; i++) KeptAlive(run);
         }
         return run;
+    }
+
+    static void KeptAlive(LevelRun run)
+    {
+        run.Step();
+        run.Health.HealthBar!.Value = 100;
     }
 
     /// <summary>A store as a player who has played before leaves it: coins, progress, guns bought, the ad count.</summary>
@@ -208,6 +218,9 @@ public class LevelStateAllocationTests
                 run.Step(30);
                 Click(run, run.Manager.SwitchGunPanal!, "Close");
                 run.Step(30);
+                break;
+            case State.Bitten:
+                for (var i = 0; i < 120; i++) KeptAlive(run);
                 break;
             case State.Completed:
                 run.Kill(Target(level, sniper) - run.Health.counter);

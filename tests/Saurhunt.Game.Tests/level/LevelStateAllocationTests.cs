@@ -157,10 +157,7 @@ public class LevelStateAllocationTests
                 run.Step(120); // two seconds: the countdown's readout changes twice
                 break;
             case State.BriefingPaused or State.PromptPaused:
-                host.TapKey(Key.Escape);
-                run.Step(30);
-                Click(run, run.Manager.Pusepanal!, "Resume");
-                run.Step(30);
+                PauseAndClickResume(run);
                 break;
             case State.PromptShows:
                 // The gun's first rounds still fly at two seconds, when the prompt comes: what its coming
@@ -202,11 +199,7 @@ public class LevelStateAllocationTests
                 run.Step(30);
                 host.TapKey(Key.Escape);
                 run.Step(30);
-                // On the desktop the cursor is locked while playing: the pause panel's button is clicked, the pause button is not.
-                host.TapKey(Key.Escape);
-                run.Step(30);
-                Click(run, run.Manager.Pusepanal!, "Resume");
-                run.Step(30);
+                PauseAndClickResume(run);
                 break;
             case State.SwitchingGuns:
                 host.TapKey(Key.Digit5);
@@ -234,6 +227,18 @@ public class LevelStateAllocationTests
                 run.Step(170);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Escape, then the pause panel's Resume clicked: on the desktop the cursor is locked while playing, so
+    /// the pause panel's button is clicked, the pause button is not.
+    /// </summary>
+    static void PauseAndClickResume(LevelRun run)
+    {
+        run.Host.TapKey(Key.Escape);
+        run.Step(30);
+        Click(run, run.Manager.Pusepanal!, "Resume");
+        run.Step(30);
     }
 
     /// <summary>A mouse click on the named button of a panel, as a player gives it: over it, down, up.</summary>

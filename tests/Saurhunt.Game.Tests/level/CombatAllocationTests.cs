@@ -94,6 +94,7 @@ public class FiringAllocationTests
     [InlineData(1)] // the shotgun: eight impacts a round
     [InlineData(2)] // the assault rifle: the fastest, firing by itself while held
     [InlineData(3)] // the launcher: a ray on the press, a grenade and its blast on the release
+    [InlineData(4)] // the sniper rifle: ten spheres an impact
     public void A_round_of_the_players_gun_allocates_nothing_once_warm(int gun)
     {
         using var run = new LevelRun(10, gun: gun);

@@ -48,13 +48,13 @@ public sealed class TemplatePool
     /// </summary>
     internal void Fill(int count)
     {
-        // All in at once, then all out: the physics world keeps as many spare bodies as were in it together.
         if (runtime.Building)
         {
             // Mid-build nothing may join and leave at once: they are made, and warm at their first use.
             while (Count < count) waiting.Push(Make());
             return;
         }
+        // All in at once, then all out: the physics world keeps as many spare bodies as were in it together.
         var added = 0;
         for (; Count < count; added++)
         {
@@ -74,7 +74,7 @@ public sealed class TemplatePool
         {
             var copy = waiting.Pop();
             if (!copy.destroyed && Templates.Renew(copy, Template)) return copy;
-            // It lost part of the template: it goes, and the pool is one short until the next miss.
+            // Destroyed while waiting, or no longer the template's shape: it goes, one short until the next miss.
             Count--;
             if (!copy.destroyed) runtime.Destroy(copy);
         }

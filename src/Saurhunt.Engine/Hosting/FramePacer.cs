@@ -4,8 +4,9 @@ namespace Saurhunt.Engine.Hosting;
 
 /// <summary>
 /// Keeps frames to a rate: after each frame it waits until that frame's slot is over, sleeping while
-/// there is time and spinning for the last two milliseconds, which a sleep cannot hit. A frame that
-/// overran by more than a whole slot starts the schedule afresh rather than racing to catch up.
+/// there is time and spinning for the last two milliseconds, which a sleep cannot hit. The first frame,
+/// and a frame that overran by more than a whole slot, start the schedule afresh from their end rather
+/// than racing to catch up, and wait for nothing: the frame after a long load comes at once.
 /// </summary>
 internal sealed class FramePacer
 {
@@ -22,7 +23,12 @@ internal sealed class FramePacer
         }
         var period = Stopwatch.Frequency / rate;
         var now = Stopwatch.GetTimestamp();
-        next = next == 0 || now - next > period ? now + period : next + period;
+        if (next == 0 || now - next > period)
+        {
+            next = now;
+            return;
+        }
+        next += period;
         while (next - Stopwatch.GetTimestamp() > SpinTicks) Thread.Sleep(1);
         while (Stopwatch.GetTimestamp() < next) Thread.SpinWait(20);
     }

@@ -38,6 +38,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs before each frame, after the devices are read: a driver such as an autoplayer presses here.</summary>
     public Action? BeforeFrame { get; set; }
 
+    /// <summary>Runs after each frame's buffers swap: what the player sees is on screen by then.</summary>
+    public Action? AfterFrame { get; set; }
+
+    /// <summary>What the frames so far have uploaded to the GPU, compiled and merged, and the time it took.</summary>
+    public GpuWork GpuWork => renderer.Work;
+
     /// <summary>Whether a display server is there to open a window on.</summary>
     public static bool DisplayAvailable =>
         !OperatingSystem.IsLinux()
@@ -116,6 +122,7 @@ public sealed class WindowHost : IDisposable
             ScreenshotKey.HideFromLibrary();
             Raylib.EndDrawing();
             times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            AfterFrame?.Invoke();
             pacer.Wait(TargetFrameRate);
         }
         if (times.Summary(warmUp) is { } summary)

@@ -19,8 +19,9 @@ internal sealed unsafe class FrameRenderer : IDisposable
 {
     const int CullFront = 0, CullBack = 1, Quads = 7;
 
-    readonly GpuCache gpu = new();
-    readonly TextPainter text = new();
+    readonly GpuTally tally = new();
+    readonly GpuCache gpu;
+    readonly TextPainter text;
     readonly InterfacePainter ui;
     readonly List<Blended> blended = [];
     readonly List<Batchable> batchable = [];
@@ -47,7 +48,16 @@ internal sealed unsafe class FrameRenderer : IDisposable
     float fogStart, fogEnd, starLight;
     bool fogOn;
 
-    public FrameRenderer() => ui = new InterfacePainter(gpu, text);
+    public FrameRenderer()
+    {
+        gpu = new GpuCache(tally);
+        text = new TextPainter(tally);
+        ui = new InterfacePainter(gpu, text);
+        GpuAhead.Opened();
+    }
+
+    /// <summary>What the frames so far have uploaded, compiled and merged.</summary>
+    public GpuWork Work => tally.Reading;
 
     /// <summary>The player's brightness: below 1 darkens the world, above 1 lifts its shadows; the interface is left as it is.</summary>
     public float Brightness { get; set; } = 1f;
@@ -56,6 +66,13 @@ internal sealed unsafe class FrameRenderer : IDisposable
     public int DrawCalls { get; private set; }
 
     public void Draw(Runtime runtime)
+    {
+        var since = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { DrawFrame(runtime); }
+        finally { tally.DrawTicks += System.Diagnostics.Stopwatch.GetTimestamp() - since; }
+    }
+
+    void DrawFrame(Runtime runtime)
     {
         EnsureLoaded();
         gpu.BeginFrame(runtime.Scenes.LoadCount);
@@ -73,6 +90,23 @@ internal sealed unsafe class FrameRenderer : IDisposable
         finally { runtime.Physics.EndDrawing(); }
         ApplyBrightness();
         ui.Draw(runtime);
+        UploadAhead();
+    }
+
+    /// <summary>After the frame's own drawing: what is queued to be on the GPU before it is drawn, as much as the budget allows.</summary>
+    void UploadAhead()
+    {
+        var until = System.Diagnostics.Stopwatch.GetTimestamp() + GpuAhead.BudgetTicks;
+        tally.UploadingAhead = true;
+        try
+        {
+            while (System.Diagnostics.Stopwatch.GetTimestamp() < until && GpuAhead.TryTake(out var item))
+            {
+                if (item is Mesh mesh) gpu.Pieces(mesh);
+                else if (item is Texture texture) gpu.Texture(texture);
+            }
+        }
+        finally { tally.UploadingAhead = false; }
     }
 
     void ApplyBrightness()
@@ -93,8 +127,10 @@ internal sealed unsafe class FrameRenderer : IDisposable
     {
         if (loaded) return;
         loaded = true;
+        var since = System.Diagnostics.Stopwatch.GetTimestamp();
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        tally.Uploaded(since);
         uSunDirection = Raylib.GetShaderLocation(lit, "sunDirection");
         uSunColor = Raylib.GetShaderLocation(lit, "sunColor");
         uAmbientSky = Raylib.GetShaderLocation(lit, "ambientSky");
@@ -176,7 +212,10 @@ internal sealed unsafe class FrameRenderer : IDisposable
         solid.Clear();
         var terrains = scenery.Terrains;
         for (var i = 0; i < terrains.Count; i++) AddTerrain(terrains[i], frustum);
+        var merges = scenery.Batches.Rebuilds;
+        var since = System.Diagnostics.Stopwatch.GetTimestamp();
         scenery.Batches.Refresh();
+        if (scenery.Batches.Rebuilds != merges) tally.Merged(since);
         var batches = scenery.Batches.All;
         for (var i = 0; i < batches.Count; i++)
         {
@@ -489,6 +528,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        GpuAhead.Closed();
         gpu.Dispose();
         text.Dispose();
         if (!loaded) return;

@@ -8,8 +8,10 @@ namespace Saurhunt.Engine.Rendering;
 /// GPU copies of managed meshes and textures, made the first time each is drawn and remade when its
 /// version changes. Copies nobody drew for a few seconds are let go (a scene was unloaded). Window host only.
 /// </summary>
-internal sealed unsafe class GpuCache : IDisposable
+internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
 {
+    readonly GpuTally tally = tally ?? new GpuTally();
+
     const long KeepFrames = 1800;
 
     sealed class GpuMesh
@@ -58,15 +60,19 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         if (!meshes.TryGetValue(mesh, out var gpu))
         {
+            var since = System.Diagnostics.Stopwatch.GetTimestamp();
             gpu = new GpuMesh { Pieces = Upload(mesh), Version = mesh.Version, Owner = new(mesh) };
+            tally.Uploaded(since);
             meshes.Add(mesh, gpu);
             meshList.Add(gpu);
         }
         else if (gpu.Version != mesh.Version)
         {
+            var since = System.Diagnostics.Stopwatch.GetTimestamp();
             foreach (var p in gpu.Pieces) Raylib.UnloadMesh(p);
             gpu.Pieces = Upload(mesh);
             gpu.Version = mesh.Version;
+            tally.Uploaded(since);
         }
         gpu.LastUsed = frame;
         return gpu.Pieces;
@@ -76,15 +82,19 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         if (!textures.TryGetValue(texture, out var gpu))
         {
+            var since = System.Diagnostics.Stopwatch.GetTimestamp();
             gpu = new GpuTexture { Texture = Upload(texture), Version = texture.Version, Owner = new(texture) };
+            tally.Uploaded(since);
             textures.Add(texture, gpu);
             textureList.Add(gpu);
         }
         else if (gpu.Version != texture.Version)
         {
+            var since = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.UnloadTexture(gpu.Texture);
             gpu.Texture = Upload(texture);
             gpu.Version = texture.Version;
+            tally.Uploaded(since);
         }
         gpu.LastUsed = frame;
         return gpu.Texture;

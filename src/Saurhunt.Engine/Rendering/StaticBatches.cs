@@ -1,4 +1,5 @@
 using System.Numerics;
+using Saurhunt.Engine.Core;
 
 namespace Saurhunt.Engine.Rendering;
 
@@ -9,10 +10,14 @@ namespace Saurhunt.Engine.Rendering;
 /// by triangle. Each cell also has a merge of the low-detail meshes, drawn when the cell is far away.
 /// A material's merge is rebuilt only when one of its renderers comes, goes, moves or changes mesh.
 /// </summary>
-internal sealed class StaticBatches(List<MeshRenderer> members)
+internal sealed class StaticBatches
 {
     /// <summary>Side of the square cells, in world units: small enough to skip what is off screen.</summary>
     public const float CellSize = 40f;
+
+    readonly List<MeshRenderer> members;
+
+    internal StaticBatches(List<MeshRenderer> members) => this.members = members;
 
     /// <summary>One cell's merge: <see cref="LowDetail"/> (the same mesh when nobody has a lighter one) is drawn from <see cref="LowDetailFrom"/> away.</summary>
     public sealed record Batch(Material Material, Mesh Mesh, Mesh LowDetail, float LowDetailFrom, Aabb Bounds);
@@ -66,8 +71,7 @@ internal sealed class StaticBatches(List<MeshRenderer> members)
     {
         Rebuilds++;
         listStale = true;
-        var cells = new Dictionary<(int, int), Cell>();
-        var remap = new Dictionary<(int, int), int[]>();
+        var chosen = new List<MeshRenderer>();
         foreach (var m in members)
         {
             if (m.DrawMaterial != material) continue;
@@ -76,8 +80,90 @@ internal sealed class StaticBatches(List<MeshRenderer> members)
             m.batchedLowDetail = m.lowDetailMesh;
             m.batchedMeshVersion = m.mesh?.Version ?? 0;
             m.batchedTransformVersion = m.Transform.Version;
-            if (m.mesh is not { } mesh) continue;
-            var world = m.Transform.LocalToWorld;
+            if (m.mesh != null) chosen.Add(m);
+        }
+        var batches = Merged(material, chosen);
+        if (batches.Count == 0) byMaterial.Remove(material);
+        else byMaterial[material] = batches;
+    }
+
+    /// <summary>One static renderer as a merge sees it: what it draws and where.</summary>
+    readonly record struct Member(Mesh Mesh, int Version, Mesh? LowDetail, float LowDetailDistance, Matrix4x4 World)
+    {
+        public static Member Of(MeshRenderer m) => new(m.mesh!, m.mesh!.Version, m.lowDetailMesh, m.lowDetailDistance, m.Transform.LocalToWorld);
+
+        public bool Same(in Member o) =>
+            ReferenceEquals(Mesh, o.Mesh) && Version == o.Version && ReferenceEquals(LowDetail, o.LowDetail)
+            && LowDetailDistance == o.LowDetailDistance && World == o.World;
+
+        public long Key => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Mesh), Version, World.Translation, World.M11, World.M13);
+    }
+
+    sealed record Kept(Member[] Members, List<Batch> Batches);
+
+    // A material's last merge, for the run: a scene loaded again (a restart, the same level once more) or
+    // merged ahead by Prepare finds its batches made, and their GPU copies with them.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Material, Kept> kept = [];
+    static readonly Lock keptGate = new();
+
+    static readonly Comparison<Member> ByKey = static (a, b) => a.Key.CompareTo(b.Key);
+
+    /// <summary>The batches of these renderers of one material: the kept ones when the same renderers made them, else made now and kept.</summary>
+    static List<Batch> Merged(Material material, List<MeshRenderer> chosen)
+    {
+        if (chosen.Count == 0) return [];
+        var list = new Member[chosen.Count];
+        for (var i = 0; i < list.Length; i++) list[i] = Member.Of(chosen[i]);
+        Array.Sort(list, ByKey);
+        lock (keptGate)
+            if (kept.TryGetValue(material, out var k) && Matches(k.Members, list)) return k.Batches;
+        var batches = Build(material, list);
+        lock (keptGate) kept.AddOrUpdate(material, new Kept(list, batches));
+        return batches;
+    }
+
+    static bool Matches(Member[] a, Member[] b)
+    {
+        if (a.Length != b.Length) return false;
+        for (var i = 0; i < a.Length; i++)
+            if (!a[i].Same(b[i])) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Merges, on any thread, the static mesh renderers under these objects (active or not) as drawing them
+    /// in a world would, and keeps the merges: a scene that then brings the same renderers into a world draws
+    /// its first frame without merging. The merges, to be uploaded ahead.
+    /// </summary>
+    public static List<Batch> Prepare(IReadOnlyList<SceneObject> roots)
+    {
+        var all = new List<MeshRenderer>();
+        foreach (var root in roots) root.GetComponentsInChildren(all, includeInactive: true);
+        var batches = new List<Batch>();
+        foreach (var group in all.Where(r => r.isStatic && r.Enabled && r.mesh != null && Shown(r, roots)).GroupBy(static r => r.DrawMaterial))
+            batches.AddRange(Merged(group.Key, [.. group]));
+        return batches;
+    }
+
+    /// <summary>Whether the renderer's object and each above it, up to one of the roots, is switched on: the roots themselves may be off until their scene turns them on.</summary>
+    static bool Shown(MeshRenderer r, IReadOnlyList<SceneObject> roots)
+    {
+        for (var t = r.Transform; t != null; t = t.Parent)
+        {
+            if (roots.Contains(t.SceneObject)) return true;
+            if (!t.SceneObject.ActiveSelf) return false;
+        }
+        return true;
+    }
+
+    static List<Batch> Build(Material material, Member[] list)
+    {
+        var cells = new Dictionary<(int, int), Cell>();
+        var remap = new Dictionary<(int, int), int[]>();
+        foreach (var m in list)
+        {
+            var mesh = m.Mesh;
+            var world = m.World;
             var bounds = new Aabb(mesh.BoundsMin, mesh.BoundsMax).Transformed(world);
             if (bounds.Extents.X > CellSize / 2 || bounds.Extents.Z > CellSize / 2)
             {
@@ -86,14 +172,13 @@ internal sealed class StaticBatches(List<MeshRenderer> members)
             }
             var cell = CellAt(cells, KeyOf(bounds.Center));
             cell.Near.Add(mesh, world);
-            cell.Far.Add(m.lowDetailMesh ?? mesh, world);
-            if (m.lowDetailMesh != null)
+            cell.Far.Add(m.LowDetail ?? mesh, world);
+            if (m.LowDetail != null)
             {
                 cell.HasLowDetail = true;
-                cell.LowDetailFrom = MathF.Min(cell.LowDetailFrom, m.lowDetailDistance);
+                cell.LowDetailFrom = MathF.Min(cell.LowDetailFrom, m.LowDetailDistance);
             }
         }
-        if (cells.Count == 0) { byMaterial.Remove(material); return; }
         var batches = new List<Batch>(cells.Count);
         foreach (var ((cx, cz), cell) in cells)
         {
@@ -101,7 +186,7 @@ internal sealed class StaticBatches(List<MeshRenderer> members)
             var far = cell.HasLowDetail ? cell.Far.Build($"{material.Name} static {cx},{cz} far") : near;
             batches.Add(new Batch(material, near, far, cell.HasLowDetail ? cell.LowDetailFrom : float.MaxValue, Aabb.Around(near.Positions)));
         }
-        byMaterial[material] = batches;
+        return batches;
     }
 
     static (int, int) KeyOf(Vector3 p) => ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));

@@ -13,7 +13,7 @@ namespace Saurhunt.Engine.Rendering;
 /// each is needed, the nearest one at or above the wanted size drawn scaled. Text is encoded into one
 /// reused buffer, so drawing allocates nothing. Window host only.
 /// </summary>
-internal sealed unsafe class TextPainter : IDisposable
+internal sealed unsafe class TextPainter(GpuTally tally) : IDisposable
 {
     static readonly int[] AtlasSizes = [16, 20, 28, 40, 56, 80];
     const float Spacing = 0f;
@@ -106,10 +106,12 @@ internal sealed unsafe class TextPainter : IDisposable
         foreach (var s in AtlasSizes)
             if (s >= size - 0.5f) { pick = s; break; }
         if (atlases.TryGetValue((font, pick), out var atlas)) return atlas;
+        var since = System.Diagnostics.Stopwatch.GetTimestamp();
         if (!files.TryGetValue(font, out var file)) files[font] = file = font.ReadFile();
         atlas = Raylib.LoadFontFromMemory(".ttf", file, pick, codepoints, codepoints.Length);
         Raylib.SetTextureFilter(atlas.Texture, Raylib_cs.TextureFilter.Bilinear);
         atlases[(font, pick)] = atlas;
+        tally.Uploaded(since);
         return atlas;
     }
 

@@ -82,6 +82,7 @@ public partial class MenuMain
         GunSelectionPanel.SetActive(false);
         SniperModeLevelSelction.SetActive(false);
         loadingPanel.SetActive(true);
+        scenes.gameplay.GamePlayScene.PrepareDrawing(Log);
         AdsManager.Instance?.ShowInterstitail();
     }
 

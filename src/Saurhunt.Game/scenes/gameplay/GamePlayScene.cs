@@ -61,8 +61,10 @@ public static class GamePlayScene
                 // Made once and let go: what is built by code the first time through is shared after, and
                 // the code is compiled by the time the scene loads. Nothing here joins a runtime.
                 var hud = new GamePlayInterface(new GamManager(), 0);
-                _ = new GamePlayPlayer(hud);
+                var player = new GamePlayPlayer(hud);
                 GamePlayWorld.Levels();
+                // In a window, the level the menu starts on has its scenery merged; the loading panel uploads it.
+                GamePlayWorld.PrepareDrawing(GamManager.LevelIndex, player.Root, upload: false);
                 var target = new SceneObject("Preparation target").Transform;
                 foreach (var kind in Enum.GetValues<Species>())
                 {
@@ -81,6 +83,34 @@ public static class GamePlayScene
             }
             done.SetResult();
         }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Scene preparation" }.Start();
+    }
+
+    /// <summary>
+    /// The loading panel's part, in a window: on a worker thread, after the run's preparation, the level
+    /// about to load has its static scenery merged and queued for upload, so the panel's frames carry the
+    /// uploads and the level's first frame only draws.
+    /// </summary>
+    public static void PrepareDrawing(Engine.Services.Log log)
+    {
+        if (!GpuAhead.Active) return;
+        var index = GamManager.LevelIndex;
+        var before = preparing;
+        new Thread(() =>
+        {
+            try
+            {
+                before?.Wait();
+                var hud = new GamePlayInterface(new GamManager(), 0);
+                var player = new GamePlayPlayer(hud);
+                GamePlayWorld.PrepareDrawing(index, player.Root, upload: true);
+                GpuAhead.UploadFor(player.Root);
+                GpuAhead.UploadFor(hud.Canvas);
+            }
+            catch (Exception e)
+            {
+                log.Warning($"Preparing the level's drawing ahead of time failed ({e.GetType().Name}: {e.Message}); its first frame does it.");
+            }
+        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Drawing preparation" }.Start();
     }
 
     static void Compile(System.Reflection.Assembly assembly)

@@ -2,6 +2,7 @@ using Saurhunt.Engine.Audio;
 using System.Numerics;
 using Saurhunt.Engine.Core;
 using Saurhunt.Engine.Rendering;
+using Saurhunt.Game.art.dinosaurs;
 using Saurhunt.Game.art.guns;
 
 namespace Saurhunt.Game.scenes.gameplay;
@@ -29,6 +30,27 @@ internal static class GamePlayWorld
         _ = land.GroundMesh;
         Solids.TerrainMesh(land.Heights).Prepare(Vector3.One);
         foreach (var kind in Enum.GetValues<Plant>()) _ = Plants.Mesh(kind);
+    }
+
+    /// <summary>
+    /// In a window, on any thread: builds the ground and the level root <paramref name="index"/> as a load
+    /// of the scene does, merges their static scenery as drawing it will, and with <paramref name="upload"/>
+    /// queues the merges and what else they draw for the GPU, so the level's first frame neither merges
+    /// nor uploads them.
+    /// </summary>
+    public static void PrepareDrawing(int index, SceneObject player, bool upload)
+    {
+        if (!GpuAhead.Active) return;
+        var land = Landscape.Of(index);
+        var levels = Levels();
+        Dinosaurs.Populate(levels, player, static i => Landscape.Of(i).GroundAt);
+        var root = levels.Transform.GetChild(index).SceneObject;
+        Dress(root, land);
+        var ground = Ground(land);
+        GpuAhead.PrepareStatic([ground, root], upload);
+        if (!upload) return;
+        GpuAhead.UploadFor(ground);
+        GpuAhead.UploadFor(root);
     }
 
     /// <summary>The ground of level root <paramref name="index"/>, with the walls of the play area and the water in its hollows.</summary>

@@ -133,7 +133,7 @@ internal static class WindowLoad
             var work = window!.GpuWork - atRequest;
             results.Add(new Result(measuring, ms));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{measuring}: {ms:0.0} ms to the end of the first frame; drawing {work.DrawMilliseconds:0.0} ms, of which {work.Uploads} uploads and compiles in {work.UploadMilliseconds:0.0} ms, {work.Ahead} ahead in {work.AheadMilliseconds:0.0} ms; {work.Merges} merges of static scenery in {work.MergeMilliseconds:0.0} ms; the loading frame ended at {firstFrame:0.0} ms, drawing {(afterFirst - atRequest).DrawMilliseconds:0.0} ms of it"));
+                $"{measuring}: {ms:0.0} ms to the end of the first frame (the loading frame {firstFrame:0.0} ms); the two frames' GPU work: {work}"));
             if (measuring != "restart") round++;
             measuring = null;
         }

@@ -24,6 +24,9 @@ public sealed class WindowHost : IDisposable
     bool vsync, appliedFull;
     string appliedSize = "";
     int windowedWidth, windowedHeight;
+    // The GPU work from a scene's load through its first frame, logged when that frame is out.
+    GpuWork sceneWork;
+    int sceneFrames;
 
     WindowHost(Runtime runtime, string screenshotFolder)
     {
@@ -107,7 +110,9 @@ public sealed class WindowHost : IDisposable
             ScreenshotKey.Read();
             runtime.Input.SetKey(Key.F12, ScreenshotKey.Down);
             BeforeFrame?.Invoke();
+            var loads = runtime.Scenes.LoadCount;
             runtime.RunFrame(count == 0 ? 1f / 60f : Raylib.GetFrameTime());
+            if (runtime.Scenes.LoadCount != loads) (sceneWork, sceneFrames) = (renderer.Work, 2);
             if (runtime.Input.WentDown(Key.F11)) ToggleFullScreen();
             ApplyCursor();
             Raylib.BeginDrawing();
@@ -122,6 +127,8 @@ public sealed class WindowHost : IDisposable
             ScreenshotKey.HideFromLibrary();
             Raylib.EndDrawing();
             times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            if (sceneFrames > 0 && --sceneFrames == 0)
+                runtime.Log.Info($"The first frame of \"{runtime.Scenes.ActiveName}\" and the one that loaded it: {renderer.Work - sceneWork}.");
             AfterFrame?.Invoke();
             pacer.Wait(TargetFrameRate);
         }

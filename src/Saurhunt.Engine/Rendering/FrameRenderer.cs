@@ -130,7 +130,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
         var since = System.Diagnostics.Stopwatch.GetTimestamp();
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        tally.Uploaded(since);
+        tally.MadeOne(since);
         uSunDirection = Raylib.GetShaderLocation(lit, "sunDirection");
         uSunColor = Raylib.GetShaderLocation(lit, "sunColor");
         uAmbientSky = Raylib.GetShaderLocation(lit, "ambientSky");
@@ -212,10 +212,10 @@ internal sealed unsafe class FrameRenderer : IDisposable
         solid.Clear();
         var terrains = scenery.Terrains;
         for (var i = 0; i < terrains.Count; i++) AddTerrain(terrains[i], frustum);
-        var merges = scenery.Batches.Rebuilds;
+        var merges = scenery.Batches.Merges;
         var since = System.Diagnostics.Stopwatch.GetTimestamp();
         scenery.Batches.Refresh();
-        if (scenery.Batches.Rebuilds != merges) tally.Merged(since);
+        if (scenery.Batches.Merges != merges) tally.Merged(scenery.Batches.Merges - merges, since);
         var batches = scenery.Batches.All;
         for (var i = 0; i < batches.Count; i++)
         {

@@ -79,8 +79,8 @@ public static class GpuAhead
             if (image.sprite != null) Upload(image.sprite.Texture);
     }
 
-    /// <summary>What is waiting to be uploaded (tests).</summary>
-    internal static int Waiting => queue.Count;
+    /// <summary>How many meshes and textures wait to be uploaded.</summary>
+    public static int Waiting => queue.Count;
 
     internal static void Opened() => Interlocked.Increment(ref windows);
 

@@ -3,33 +3,42 @@ using System.Diagnostics;
 namespace Saurhunt.Engine.Rendering;
 
 /// <summary>
-/// What a window's frames have handed to the GPU since it opened: meshes, textures and glyph atlases
-/// uploaded and shader programs compiled, with the time it took, and the static scenery merged on the way
-/// (processor work that drawing pays for when nothing merged it before). A frame's own share is the
-/// difference of two readings; <see cref="Ahead"/> counts the uploads made ahead of their first draw, and
-/// <see cref="DrawTicks"/> is the whole of the frames' drawing, these included (the buffer swap not).
+/// What a window's frames have handed to the GPU since it opened, with the time it took: meshes and
+/// textures uploaded (<see cref="Ahead"/> of them before their first draw), glyph atlases and shader
+/// programs made, and the static scenery merged on the way (processor work that drawing pays for when
+/// nothing merged it before). <see cref="DrawTicks"/> is the whole of the frames' drawing, all these
+/// included, the buffer swap not. A frame's own share is the difference of two readings.
 /// </summary>
-public readonly record struct GpuWork(int Uploads, long UploadTicks, int Ahead, long AheadTicks, int Merges, long MergeTicks, long DrawTicks)
+public readonly record struct GpuWork(
+    int Uploads, long UploadTicks, int Ahead, long AheadTicks, int Made, long MadeTicks, int Merges, long MergeTicks, long DrawTicks)
 {
-    public double DrawMilliseconds => DrawTicks * 1000.0 / Stopwatch.Frequency;
-    public double UploadMilliseconds => UploadTicks * 1000.0 / Stopwatch.Frequency;
-    public double AheadMilliseconds => AheadTicks * 1000.0 / Stopwatch.Frequency;
-    public double MergeMilliseconds => MergeTicks * 1000.0 / Stopwatch.Frequency;
+    public double UploadMilliseconds => Milliseconds(UploadTicks);
+    public double AheadMilliseconds => Milliseconds(AheadTicks);
+    public double MadeMilliseconds => Milliseconds(MadeTicks);
+    public double MergeMilliseconds => Milliseconds(MergeTicks);
+    public double DrawMilliseconds => Milliseconds(DrawTicks);
 
-    public static GpuWork operator -(GpuWork a, GpuWork b) =>
-        new(a.Uploads - b.Uploads, a.UploadTicks - b.UploadTicks, a.Ahead - b.Ahead, a.AheadTicks - b.AheadTicks, a.Merges - b.Merges, a.MergeTicks - b.MergeTicks, a.DrawTicks - b.DrawTicks);
+    static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    public static GpuWork operator -(GpuWork a, GpuWork b) => new(
+        a.Uploads - b.Uploads, a.UploadTicks - b.UploadTicks, a.Ahead - b.Ahead, a.AheadTicks - b.AheadTicks,
+        a.Made - b.Made, a.MadeTicks - b.MadeTicks, a.Merges - b.Merges, a.MergeTicks - b.MergeTicks, a.DrawTicks - b.DrawTicks);
+
+    /// <summary>For the log: the GPU work of a scene's first frame.</summary>
+    public override string ToString() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"{Uploads} meshes or textures uploaded ({UploadMilliseconds:0.0} ms), {Made} glyph atlases or shader programs made ({MadeMilliseconds:0.0} ms), {Merges} static merges ({MergeMilliseconds:0.0} ms); drawing {DrawMilliseconds:0.0} ms");
 }
 
 /// <summary>The running tally behind <see cref="GpuWork"/>, kept by the renderer's parts on the window's thread.</summary>
 internal sealed class GpuTally
 {
-    public int Uploads, Ahead, Merges;
-    public long UploadTicks, AheadTicks, MergeTicks, DrawTicks;
+    public int Uploads, Ahead, Made, Merges;
+    public long UploadTicks, AheadTicks, MadeTicks, MergeTicks, DrawTicks;
 
     /// <summary>True while the uploads being made are ahead of their first draw.</summary>
     public bool UploadingAhead;
 
-    public GpuWork Reading => new(Uploads, UploadTicks, Ahead, AheadTicks, Merges, MergeTicks, DrawTicks);
+    public GpuWork Reading => new(Uploads, UploadTicks, Ahead, AheadTicks, Made, MadeTicks, Merges, MergeTicks, DrawTicks);
 
     public void Uploaded(long since)
     {
@@ -38,9 +47,15 @@ internal sealed class GpuTally
         else { Uploads++; UploadTicks += ticks; }
     }
 
-    public void Merged(long since)
+    public void MadeOne(long since)
     {
-        Merges++;
+        Made++;
+        MadeTicks += Stopwatch.GetTimestamp() - since;
+    }
+
+    public void Merged(int count, long since)
+    {
+        Merges += count;
         MergeTicks += Stopwatch.GetTimestamp() - since;
     }
 }

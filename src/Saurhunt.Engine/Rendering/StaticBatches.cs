@@ -40,6 +40,9 @@ internal sealed class StaticBatches
     /// <summary>How many times a material's merge was built, for tests and the log.</summary>
     public int Rebuilds { get; private set; }
 
+    /// <summary>How many of those merged anew, not finding their merge kept from before.</summary>
+    public int Merges { get; private set; }
+
     internal void Changed(MeshRenderer r)
     {
         if (r.batchedMaterial != null) dirty.Add(r.batchedMaterial);
@@ -82,7 +85,8 @@ internal sealed class StaticBatches
             m.batchedTransformVersion = m.Transform.Version;
             if (m.mesh != null) chosen.Add(m);
         }
-        var batches = Merged(material, chosen);
+        var batches = Merged(material, chosen, out var built);
+        if (built) Merges++;
         if (batches.Count == 0) byMaterial.Remove(material);
         else byMaterial[material] = batches;
     }
@@ -109,8 +113,9 @@ internal sealed class StaticBatches
     static readonly Comparison<Member> ByKey = static (a, b) => a.Key.CompareTo(b.Key);
 
     /// <summary>The batches of these renderers of one material: the kept ones when the same renderers made them, else made now and kept.</summary>
-    static List<Batch> Merged(Material material, List<MeshRenderer> chosen)
+    static List<Batch> Merged(Material material, List<MeshRenderer> chosen, out bool built)
     {
+        built = false;
         if (chosen.Count == 0) return [];
         var list = new Member[chosen.Count];
         for (var i = 0; i < list.Length; i++) list[i] = Member.Of(chosen[i]);
@@ -118,6 +123,7 @@ internal sealed class StaticBatches
         lock (keptGate)
             if (kept.TryGetValue(material, out var k) && Matches(k.Members, list)) return k.Batches;
         var batches = Build(material, list);
+        built = true;
         lock (keptGate) kept.AddOrUpdate(material, new Kept(list, batches));
         return batches;
     }
@@ -141,7 +147,7 @@ internal sealed class StaticBatches
         foreach (var root in roots) root.GetComponentsInChildren(all, includeInactive: true);
         var batches = new List<Batch>();
         foreach (var group in all.Where(r => r.isStatic && r.Enabled && r.mesh != null && Shown(r, roots)).GroupBy(static r => r.DrawMaterial))
-            batches.AddRange(Merged(group.Key, [.. group]));
+            batches.AddRange(Merged(group.Key, [.. group], out _));
         return batches;
     }
 

@@ -111,7 +111,7 @@ internal sealed unsafe class TextPainter(GpuTally tally) : IDisposable
         atlas = Raylib.LoadFontFromMemory(".ttf", file, pick, codepoints, codepoints.Length);
         Raylib.SetTextureFilter(atlas.Texture, Raylib_cs.TextureFilter.Bilinear);
         atlases[(font, pick)] = atlas;
-        tally.Uploaded(since);
+        tally.MadeOne(since);
         return atlas;
     }
 

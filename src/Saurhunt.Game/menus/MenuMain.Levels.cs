@@ -86,13 +86,14 @@ public partial class MenuMain
         AdsManager.Instance?.ShowInterstitail();
     }
 
-    const float AdWaitStep = 0.25f, MostWaitForAd = 3f;
-    float waitedForAd;
+    const float AdWaitStep = 0.25f, MostWaitForAd = 3f, DrawingWaitStep = 0.05f, MostWaitForDrawing = 3f;
+    float waitedForAd, waitedForDrawing;
 
     /// <summary>
     /// Loads "GamePlay". An interstitial still loading holds the loading panel up a little longer; one
     /// that has not come by then, or whose load brought nothing, is given up, so it never pops up in
-    /// the level over the player's aim.
+    /// the level over the player's aim. So does the level's drawing while it is still being prepared
+    /// and uploaded, for a few seconds at most.
     /// </summary>
     public void LoadNewScene()
     {
@@ -101,6 +102,12 @@ public partial class MenuMain
         {
             waitedForAd += AdWaitStep;
             Schedule(nameof(LoadNewScene), AdWaitStep);
+            return;
+        }
+        if (!scenes.gameplay.GamePlayScene.DrawingReady && waitedForDrawing < MostWaitForDrawing)
+        {
+            waitedForDrawing += DrawingWaitStep;
+            Schedule(nameof(LoadNewScene), DrawingWaitStep);
             return;
         }
         ads?.HideAdmobInterstitial();

@@ -85,6 +85,11 @@ public static class GamePlayScene
         }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Scene preparation" }.Start();
     }
 
+    static Task? drawing;
+
+    /// <summary>Whether the drawing the loading panel asked for is prepared and uploaded (true when none was asked for).</summary>
+    public static bool DrawingReady => (drawing?.IsCompleted ?? true) && GpuAhead.Waiting == 0;
+
     /// <summary>
     /// The loading panel's part, in a window: on a worker thread, after the run's preparation, the level
     /// about to load has its static scenery merged and queued for upload, so the panel's frames carry the
@@ -95,6 +100,8 @@ public static class GamePlayScene
         if (!GpuAhead.Active) return;
         var index = GamManager.LevelIndex;
         var before = preparing;
+        var done = new TaskCompletionSource();
+        drawing = done.Task;
         new Thread(() =>
         {
             try
@@ -110,6 +117,7 @@ public static class GamePlayScene
             {
                 log.Warning($"Preparing the level's drawing ahead of time failed ({e.GetType().Name}: {e.Message}); its first frame does it.");
             }
+            done.SetResult();
         }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Drawing preparation" }.Start();
     }
 

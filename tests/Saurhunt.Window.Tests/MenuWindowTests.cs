@@ -14,7 +14,9 @@ public class MenuWindowTests
 {
     /// <summary>
     /// Boots the game in a window of its own display, waits out the title screen, clicks Play, Hunt,
-    /// Continue and Level 1, and saves a screenshot (F12) in the menu and one in the level.
+    /// Continue and Level 1, and saves a screenshot (F12) in the menu and one in the level. The loading
+    /// panel's frames upload the level's meshes and textures and its scenery is merged before it loads,
+    /// so the level's first frame uploads and merges nothing.
     /// </summary>
     [ClickFact]
     public void A_player_clicks_from_the_boot_scene_into_a_level()
@@ -38,6 +40,9 @@ public class MenuWindowTests
         Thread.Sleep(4000); // half a second to the load, then the level is built
         var level = game.Screenshot(display);
         Assert.True(LooksLikeDaySky(level), "no level's day sky after clicking into level 1: " + game.Output);
+        var first = game.Output.Split('\n').Single(l => l.Contains("The first frame of \"GamePlay\"", StringComparison.Ordinal));
+        Assert.Contains(": 0 meshes or textures uploaded", first);
+        Assert.Contains(", 0 static merges", first);
         Assert.Contains("\"TotalCoins\"", File.ReadAllText(game.PreferencesFile));
         // The window library saves nothing of its own on F12: the two pictures are the game's, in the data folder.
         Assert.Empty(Directory.GetFileSystemEntries(game.WorkingDir));

@@ -110,4 +110,46 @@ public class SceneryTests
         batches.Refresh();
         Assert.Equal(10.5f, batches.All.Single(b => b.Material == bark && b.Bounds.Max.X < 100).Bounds.Max.Y);
     }
+
+    [Fact]
+    public void A_static_merge_is_kept_for_the_run_and_found_by_a_later_load_or_made_ahead_of_it()
+    {
+        var rock = new Material("Rock", Color.Gray);
+        var cube = Meshes.Cube();
+        // The same level built each time, as every load of a scene builds it: a root, off until the scene
+        // turns it on, with some rocks, one of them switched off.
+        SceneObject Level(float moved = 0)
+        {
+            var root = new SceneObject("Level");
+            root.SetActive(false);
+            for (var i = 0; i < 4; i++)
+                root.CreateChild($"rock {i}", new Vector3(i * 5 + moved, 0, 3)).AddComponent(new MeshRenderer { mesh = cube, sharedMaterial = rock, isStatic = true });
+            root.CreateChild("hidden rock", new Vector3(2, 0, 2)).AddComponent(new MeshRenderer { mesh = cube, sharedMaterial = rock, isStatic = true }).SceneObject.SetActive(false);
+            return root;
+        }
+
+        List<Mesh> Drawn(SceneObject level, out int merges)
+        {
+            using var w = new TestWorld();
+            w.Runtime.Add(level);
+            level.SetActive(true);
+            var batches = Scenery.Of(w.Runtime).Batches;
+            batches.Refresh();
+            merges = batches.Merges;
+            return [.. batches.All.Select(b => b.Mesh)];
+        }
+
+        var ahead = StaticBatches.Prepare([Level()]);
+        Assert.Equal(4 * cube.VertexCount, ahead.Sum(b => b.Mesh.VertexCount));
+        var first = Drawn(Level(), out var merged);
+        Assert.Equal(0, merged);
+        Assert.Equal(ahead.Select(b => b.Mesh), first);
+        // Loaded again: the same meshes, so their GPU copies are drawn as they are.
+        Assert.Equal(first, Drawn(Level(), out merged));
+        Assert.Equal(0, merged);
+        // Another arrangement is merged anew.
+        var moved = Drawn(Level(moved: 1), out merged);
+        Assert.Equal(1, merged);
+        Assert.DoesNotContain(moved[0], first);
+    }
 }

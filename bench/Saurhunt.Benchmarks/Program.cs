@@ -11,7 +11,7 @@ internal static class Program
         if (args is ["bare"]) return 0;
         if (args is ["cold-load-child"]) return ColdLoad.Child();
         if (args is ["cold-load", ..]) return ColdLoad.Run(Runs(args));
-        if (args is ["startup", ..]) return Startup.Run(Runs(args));
+        if (args is ["startup", ..]) return Startup.Run(Runs(args), args.Length > 2 ? args[2] : null);
         if (args is ["combat-loop", ..]) return CombatLoop.Run(args.Length > 1 && int.TryParse(args[1], out var frames) ? frames : 60_000);
         if (args is ["window-load", ..]) return WindowLoad.Run(Runs(args) is var n && args.Length > 1 ? n : 3);
         if (args is ["trips", ..]) return Trips.Run(args.Length > 1 && int.TryParse(args[1], out var trips) ? trips : 100);

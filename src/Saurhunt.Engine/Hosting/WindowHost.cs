@@ -88,6 +88,8 @@ public sealed class WindowHost : IDisposable
         var count = 0;
         var times = new FrameTimes();
         long firstCounted = 0, lastStart = 0;
+        // The scene started before the window's first frame: that frame is its first.
+        (sceneWork, sceneFrames) = (renderer.Work, 1);
         while (!runtime.QuitRequested && (frames == null || count < frames))
         {
             if (Raylib.WindowShouldClose())
@@ -128,7 +130,9 @@ public sealed class WindowHost : IDisposable
             Raylib.EndDrawing();
             times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             if (sceneFrames > 0 && --sceneFrames == 0)
-                runtime.Log.Info($"The first frame of \"{runtime.Scenes.ActiveName}\" and the one that loaded it: {renderer.Work - sceneWork}.");
+                runtime.Log.Info(count == 1
+                    ? $"The window's first frame, of \"{runtime.Scenes.ActiveName}\": {renderer.Work - sceneWork}."
+                    : $"The first frame of \"{runtime.Scenes.ActiveName}\" and the one that loaded it: {renderer.Work - sceneWork}.");
             AfterFrame?.Invoke();
             pacer.Wait(TargetFrameRate);
         }

@@ -74,6 +74,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
 
     void DrawFrame(Runtime runtime)
     {
+        ui.Prefetch(runtime);
         EnsureLoaded();
         gpu.BeginFrame(runtime.Scenes.LoadCount);
         DrawCalls = 0;

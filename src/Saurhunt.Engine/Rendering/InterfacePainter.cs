@@ -15,6 +15,17 @@ internal sealed class InterfacePainter(GpuCache gpu, TextPainter text)
     int[] order = new int[64];
     long[] scratch = new long[64];
 
+    /// <summary>
+    /// Before the world is drawn: starts the glyph atlases the interface's last layout (this frame's pointer
+    /// step) will need that are not made yet, so they are made beside the world's drawing.
+    /// </summary>
+    public void Prefetch(Runtime runtime)
+    {
+        var items = UiSystem.Of(runtime).DrawList;
+        for (var i = 0; i < items.Count; i++)
+            if (items[i].Kind == UiDrawKind.Text) text.Prefetch(items[i].Font ?? Font.Default, items[i].FontSize);
+    }
+
     public void Draw(Runtime runtime)
     {
         var ui = UiSystem.Of(runtime);

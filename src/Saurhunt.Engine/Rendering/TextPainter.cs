@@ -20,6 +20,7 @@ internal sealed unsafe class TextPainter(GpuTally tally) : IDisposable
 
     readonly Dictionary<(Font, int), RlFont> atlases = [];
     readonly Dictionary<Font, byte[]> files = [];
+    readonly Dictionary<(Font, int), Task<Glyphs>> rasterizing = [];
     readonly int[] codepoints = Codepoints();
     byte[] utf8 = new byte[256];
 
@@ -100,15 +101,64 @@ internal sealed unsafe class TextPainter(GpuTally tally) : IDisposable
         return utf8;
     }
 
+    static int Pick(float size)
+    {
+        foreach (var s in AtlasSizes)
+            if (s >= size - 0.5f) return s;
+        return AtlasSizes[^1];
+    }
+
+    byte[] FileOf(Font font)
+    {
+        if (!files.TryGetValue(font, out var file)) files[font] = file = font.ReadFile();
+        return file;
+    }
+
+    /// <summary>
+    /// Starts making the glyphs of an atlas on a worker thread, if it is not made yet: a frame that needs
+    /// several has them drawn at once, beside its world's drawing, and only uploads them.
+    /// </summary>
+    public void Prefetch(Font font, float size)
+    {
+        var key = (font, Pick(size));
+        if (atlases.ContainsKey(key) || rasterizing.ContainsKey(key)) return;
+        var file = FileOf(font);
+        rasterizing[key] = Task.Run(() => Rasterize(file, key.Item2));
+    }
+
+    /// <summary>What the window library's font loading does on the processor: each glyph drawn, then packed into one picture.</summary>
+    Glyphs Rasterize(byte[] file, int size)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, size, points, codepoints.Length, FontType.Default);
+        if (glyphs == null) return default;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        return new Glyphs((nint)glyphs, (nint)recs, atlas);
+    }
+
+    readonly record struct Glyphs(nint Infos, nint Recs, Raylib_cs.Image Atlas);
+
+    const int GlyphPadding = 4;
+
     RlFont Atlas(Font font, float size)
     {
-        var pick = AtlasSizes[^1];
-        foreach (var s in AtlasSizes)
-            if (s >= size - 0.5f) { pick = s; break; }
+        var pick = Pick(size);
         if (atlases.TryGetValue((font, pick), out var atlas)) return atlas;
         var since = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (!files.TryGetValue(font, out var file)) files[font] = file = font.ReadFile();
-        atlas = Raylib.LoadFontFromMemory(".ttf", file, pick, codepoints, codepoints.Length);
+        if (rasterizing.Remove((font, pick), out var making) && making.Result is { Infos: not 0 } glyphs)
+        {
+            atlas = new RlFont
+            {
+                BaseSize = pick, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding,
+                Glyphs = (GlyphInfo*)glyphs.Infos, Recs = (Rectangle*)glyphs.Recs,
+                Texture = Raylib.LoadTextureFromImage(glyphs.Atlas),
+            };
+            Raylib.UnloadImage(glyphs.Atlas);
+        }
+        else atlas = Raylib.LoadFontFromMemory(".ttf", FileOf(font), pick, codepoints, codepoints.Length);
         Raylib.SetTextureFilter(atlas.Texture, Raylib_cs.TextureFilter.Bilinear);
         atlases[(font, pick)] = atlas;
         tally.MadeOne(since);
@@ -130,6 +180,14 @@ internal sealed unsafe class TextPainter(GpuTally tally) : IDisposable
 
     public void Dispose()
     {
+        foreach (var making in rasterizing.Values)
+            if (making.Result is { Infos: not 0 } glyphs)
+            {
+                Raylib.UnloadFontData((GlyphInfo*)glyphs.Infos, codepoints.Length);
+                Raylib.MemFree((void*)glyphs.Recs);
+                Raylib.UnloadImage(glyphs.Atlas);
+            }
+        rasterizing.Clear();
         foreach (var f in atlases.Values) Raylib.UnloadFont(f);
         atlases.Clear();
     }

@@ -92,7 +92,10 @@ public static class BootScene
         return o;
     }
 
-    /// <summary>Black ridges one behind another; the fog turns the far ones to haze.</summary>
+    /// <summary>
+    /// Black ridges one behind another; the fog turns the far ones to haze. Drawn as they are, not merged
+    /// as static scenery: ten shapes gain nothing from a merge, which would hold up the window's first frame.
+    /// </summary>
     static IEnumerable<SceneObject> Hills()
     {
         var black = new Material("Silhouette", Color.Black, Shading.Unlit);
@@ -110,7 +113,7 @@ public static class BootScene
             var o = new SceneObject($"Ridge {i + 1}");
             o.Transform.Position = hills[i].At;
             o.Transform.LocalScale = hills[i].Scale;
-            o.AddComponent(new MeshRenderer { mesh = round, sharedMaterial = black, isStatic = true });
+            o.AddComponent(new MeshRenderer { mesh = round, sharedMaterial = black });
             yield return o;
         }
         foreach (var (x, z, h) in new[] { (-11f, 9f, 0.62f), (-9.8f, 8.6f, 0.45f), (11.5f, 9.5f, 0.55f), (-30f, 52f, 1.3f), (24f, 70f, 1.5f) })
@@ -119,7 +122,7 @@ public static class BootScene
             var ground = x is > -20 and < 20 ? 1.2f - MathF.Abs(x) * 0.06f : 4f;
             tree.Transform.Position = new Vector3(x, ground, z);
             tree.Transform.LocalScale = new Vector3(h);
-            tree.AddComponent(new MeshRenderer { mesh = menu.MenuArt.Pine, sharedMaterial = black, isStatic = true });
+            tree.AddComponent(new MeshRenderer { mesh = menu.MenuArt.Pine, sharedMaterial = black });
             yield return tree;
         }
     }

@@ -84,7 +84,7 @@ internal static class Launcher
             if (!options.SizeGiven && DesktopSettings.TryParseSize(DesktopSettings.String(settings, DesktopSettings.WindowSize, ""), out var w, out var h))
                 (width, height) = (w, h);
             var fullScreen = options.FullScreen || DesktopSettings.Bool(settings, DesktopSettings.FullScreen, false);
-            using var window = WindowHost.TryOpen(runtime, width, height, fullScreen, writable ? folder : Path.GetTempPath(), GameIcon.Draw());
+            using var window = WindowHost.TryOpen(runtime, width, height, fullScreen, writable ? folder : Path.GetTempPath(), () => GameIcon.Draw());
             if (window == null)
             {
                 Console.Error.WriteLine(NoWindowMessage("the window library could not start"));

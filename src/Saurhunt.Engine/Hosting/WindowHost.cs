@@ -28,11 +28,11 @@ public sealed class WindowHost : IDisposable
     GpuWork sceneWork;
     int sceneFrames;
 
-    WindowHost(Runtime runtime, string screenshotFolder)
+    WindowHost(Runtime runtime, string screenshotFolder, FrameRenderer renderer)
     {
         this.runtime = runtime;
         this.screenshotFolder = screenshotFolder;
-        renderer = new FrameRenderer();
+        this.renderer = renderer;
     }
 
     /// <summary>The frames a second the window keeps to now (0: no limit).</summary>
@@ -53,20 +53,30 @@ public sealed class WindowHost : IDisposable
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Opens the window, with <paramref name="icon"/> as its icon where the desktop shows one; none when it cannot be opened.</summary>
-    public static WindowHost? TryOpen(Runtime runtime, int width, int height, bool fullScreen, string screenshotFolder, Texture? icon = null)
+    /// <summary>
+    /// Opens the window, with the picture <paramref name="icon"/> draws as its icon where the desktop shows
+    /// one; none when it cannot be opened. The icon and the renderer's own pieces are made on worker threads
+    /// while the window library opens the window, which is mostly waiting on the display and the driver.
+    /// </summary>
+    public static WindowHost? TryOpen(Runtime runtime, int width, int height, bool fullScreen, string screenshotFolder, Func<Texture>? icon = null)
     {
         if (!DisplayAvailable) return null;
+        var picture = icon == null || OperatingSystem.IsMacOS() ? null : Task.Run(icon); // a macOS window has no icon of its own
+        var making = Task.Run(static () => new FrameRenderer());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: on a software rasteriser it costs a quarter of the frame.
         var vsync = DesktopSettings.Bool(runtime.Settings, DesktopSettings.VSync, true);
         Raylib.SetConfigFlags((vsync ? ConfigFlags.VSyncHint : 0) | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady()) return null;
+        if (!Raylib.IsWindowReady())
+        {
+            making.Result.Dispose();
+            return null;
+        }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's "Cancel", not a way out
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        if (icon != null && !OperatingSystem.IsMacOS()) SetIcon(icon); // a macOS window has no icon of its own
-        var host = new WindowHost(runtime, screenshotFolder) { vsync = vsync, windowedWidth = width, windowedHeight = height };
+        if (picture != null) SetIcon(picture.Result);
+        var host = new WindowHost(runtime, screenshotFolder, making.Result) { vsync = vsync, windowedWidth = width, windowedHeight = height };
         if (fullScreen) host.SetFullScreen(true);
         runtime.Screen.HasWindow = true;
         Audio.AudioDevice.TryOpen(runtime.Log);

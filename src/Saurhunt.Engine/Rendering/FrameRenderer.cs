@@ -48,8 +48,11 @@ internal sealed unsafe class FrameRenderer : IDisposable
     float fogStart, fogEnd, starLight;
     bool fogOn;
 
+    /// <summary>Makes no GPU call, so it may be made on any thread; the first <see cref="Draw"/> is on the window's.</summary>
     public FrameRenderer()
     {
+        // The clouds' smaller copies now, off the window's first frame.
+        clouds.MipChain(out _);
         gpu = new GpuCache(tally);
         text = new TextPainter(tally);
         ui = new InterfacePainter(gpu, text);

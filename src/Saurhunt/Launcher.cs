@@ -31,6 +31,9 @@ internal static class Launcher
 
     public static int Launch(LaunchOptions options)
     {
+        // The settings' schema takes a while to build: it is made on another thread while the display is
+        // probed and the data folder and log are opened.
+        var schema = Task.Run(GameSettings.Schema);
         // Everything that can refuse the run does so before a single file is created.
         var scenes = new Scenes();
         GameScenes.Register(scenes);
@@ -62,7 +65,7 @@ internal static class Launcher
         if (!writable)
             log.Warning($"The data folder {folder} cannot be written ({reason}); what it holds is read, but progress will not be saved.");
 
-        var settings = Settings.Load(folder, GameSettings.Schema(), log, readOnly: !writable);
+        var settings = Settings.Load(folder, schema.Result, log, readOnly: !writable);
         var prefs = PreferenceStore.Open(folder, log, readOnly: !writable);
         using var runtime = new Runtime(log, prefs, new AppServices(log) { Version = Version }, settings);
         GameScenes.Register(runtime.Scenes);

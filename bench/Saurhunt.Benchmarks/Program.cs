@@ -13,7 +13,7 @@ internal static class Program
         if (args is ["cold-load", ..]) return ColdLoad.Run(Runs(args));
         if (args is ["startup", ..]) return Startup.Run(Runs(args), args.Length > 2 ? args[2] : null);
         if (args is ["combat-loop", ..]) return CombatLoop.Run(args.Length > 1 && int.TryParse(args[1], out var frames) ? frames : 60_000);
-        if (args is ["window-load", ..]) return WindowLoad.Run(Runs(args) is var n && args.Length > 1 ? n : 3);
+        if (args is ["window-load", ..]) return WindowLoad.Run(args.Length > 1 && int.TryParse(args[1], out var rounds) ? rounds : 3);
         if (args is ["trips", ..]) return Trips.Run(args.Length > 1 && int.TryParse(args[1], out var trips) ? trips : 100);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

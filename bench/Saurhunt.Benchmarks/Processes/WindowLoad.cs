@@ -84,15 +84,13 @@ internal static class WindowLoad
             }
             else if (scene == GameScenes.GamePlay)
             {
-                if (results.Count(r => r.Kind == "restart") < round) Request("restart", () => GamManager.instance!.Restart());
+                if (results.Count(r => r.Kind == "restart") < round)
+                {
+                    GamManager.instance!.Restart();
+                    Begin("restart");
+                }
                 else Scenes.Load(GameScenes.Menu);
             }
-        }
-
-        void Request(string kind, Action load)
-        {
-            load();
-            Begin(kind);
         }
 
         protected override void OnLateFrame()

@@ -29,7 +29,7 @@ internal sealed class GameRun : IDisposable
         GamManager.instance = null;
         PlayerHealth.instance = null;
         folder = Directory.CreateTempSubdirectory("saurhunt-bench-").FullName;
-        var log = new Log(Environment.GetEnvironmentVariable("SAURHUNT_BENCH_LOG") != null ? Console.Error : TextWriter.Null, Path.Combine(folder, "saurhunt.log"));
+        var log = new Log(TextWriter.Null, Path.Combine(folder, "saurhunt.log"));
         Runtime = new Runtime(log, PreferenceStore.InMemory(), new AppServices(log), Settings.Load(null, GameSettings.Schema(), log));
         AdNetworks.Install(Runtime, new AdNetworkOptions { ManualTime = true });
         Host = new HeadlessHost(Runtime, frameSeconds);

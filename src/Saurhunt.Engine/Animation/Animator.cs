@@ -19,6 +19,8 @@ public sealed class Animator : Component
 
     AnimatorController? boundTo;
     RigPlayback? rig;
+    // Copied with the object, so the copies of a prepared template share its joints' layout.
+    [Designer] RigLayout? layout;
     bool[] triggers = [];
     int state = -1;
     float stateTime;
@@ -121,8 +123,11 @@ public sealed class Animator : Component
 
     float ClipLength(int index) => controller!.States[index].Clip?.Length ?? 1f;
 
-    /// <summary>Takes up the controller: its triggers, its joints and its default state.</summary>
-    void Prepare()
+    /// <summary>
+    /// Takes up the controller now rather than at the first frame or trigger: its triggers, its joints and
+    /// its default state. On a template, its copies made afterwards share the joints it found.
+    /// </summary>
+    public void Prepare()
     {
         if (boundTo == controller)
         {
@@ -135,7 +140,7 @@ public sealed class Animator : Component
         stateTime = 0;
         triggers = controller == null ? [] : new bool[controller.Triggers.Count];
         if (controller == null) return;
-        rig = new RigPlayback(Transform);
+        rig = new RigPlayback(Transform, layout ??= new RigLayout());
         foreach (var s in controller.States)
             if (s.Clip != null) rig.Bind(s.Clip, Log);
         if (controller.DefaultStateIndex >= 0) Enter(controller.DefaultStateIndex, 0);

@@ -18,6 +18,8 @@ public sealed class ClipPlayer : Component
 
     RigPlayback? rig;
     HashSet<string>? reported;
+    // Copied with the object, so the copies of a prepared template share its joints' layout.
+    [Designer] RigLayout? layout;
 
     /// <summary>The clip playing or last played; empty before the first.</summary>
     public string CurrentClip => rig?.Current?.Name ?? "";
@@ -59,11 +61,20 @@ public sealed class ClipPlayer : Component
         clips = [.. clips, clip];
     }
 
-    protected override void OnStart()
+    /// <summary>
+    /// Finds the joints of every clip now rather than at the start step, and makes the rig's buffers: on a
+    /// template, its copies made afterwards share what it found and only look up their own joints.
+    /// </summary>
+    public void Prepare()
     {
         var rig = Rig();
         foreach (var clip in clips) rig.Bind(clip, Log);
-        if (playAutomatically.Length > 0 && rig.Current == null) Play(playAutomatically);
+    }
+
+    protected override void OnStart()
+    {
+        Prepare();
+        if (playAutomatically.Length > 0 && rig!.Current == null) Play(playAutomatically);
     }
 
     protected override void OnLateFrame()
@@ -80,5 +91,5 @@ public sealed class ClipPlayer : Component
         return null;
     }
 
-    RigPlayback Rig() => rig ??= new RigPlayback(Transform);
+    RigPlayback Rig() => rig ??= new RigPlayback(Transform, layout ??= new RigLayout());
 }

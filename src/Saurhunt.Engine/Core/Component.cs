@@ -122,6 +122,11 @@ public abstract class Component
     public void Schedule(string method, float seconds) => Runtime.Delayed.Schedule(this, method, seconds);
     /// <summary>Whether a delayed call of that method (or of any method, when none is named) is pending.</summary>
     public bool IsScheduled(string? method = null) => DelayedCalls.IsPending(this, method);
+    /// <summary>
+    /// Whether this component has a method of that name without arguments, for a named message or a
+    /// delayed call to run. Once asked, either finds it (or finds it missing) without compiling anything.
+    /// </summary>
+    public bool Answers(string method) => type.Messages.Find(method) != null;
     /// <summary>Cancels the pending delayed calls of that method (or all of them, when none is named).</summary>
     public void CancelScheduled(string? method = null) => DelayedCalls.Cancel(this, method);
 

@@ -15,12 +15,19 @@ public sealed class DelayedCalls
         public bool Cancelled;
     }
 
-    readonly PriorityQueue<Call, (double Due, long Sequence)> queue = new();
-    readonly Stack<Call> pool = new();
+    /// <summary>Calls made up front: a fight's bites and blood keep a few hundred pending, and the frames they begin in allocate none.</summary>
+    const int Prepared = 512;
+
+    readonly PriorityQueue<Call, (double Due, long Sequence)> queue = new(Prepared);
+    readonly Stack<Call> pool = new(Prepared);
     readonly Runtime runtime;
     long sequence;
 
-    internal DelayedCalls(Runtime runtime) => this.runtime = runtime;
+    internal DelayedCalls(Runtime runtime)
+    {
+        this.runtime = runtime;
+        for (var i = 0; i < Prepared; i++) pool.Push(new Call());
+    }
 
     /// <summary>Calls waiting, cancelled ones included until they come due.</summary>
     public int Count => queue.Count;

@@ -34,7 +34,8 @@ public sealed class Log : IDisposable
     readonly string? filePath;
     StreamWriter? file;
     long fileBytes, rotateAt = RotateBytes;
-    readonly Queue<LogLine> recent = new();
+    // Full size from the start, so filling it allocates nothing later.
+    readonly Queue<LogLine> recent = new(RecentCapacity);
     Timer? flusher;
     bool unflushed, disposed;
 

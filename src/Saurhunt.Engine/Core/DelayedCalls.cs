@@ -20,6 +20,8 @@ public sealed class DelayedCalls
 
     readonly PriorityQueue<Call, (double Due, long Sequence)> queue = new(Prepared);
     readonly Stack<Call> pool = new(Prepared);
+    // Each component that schedules keeps a list of its pending calls; those of components gone serve new ones.
+    readonly Stack<List<Call>> lists = new(Prepared);
     readonly Runtime runtime;
     long sequence;
 
@@ -27,6 +29,7 @@ public sealed class DelayedCalls
     {
         this.runtime = runtime;
         for (var i = 0; i < Prepared; i++) pool.Push(new Call());
+        for (var i = 0; i < Prepared / 4; i++) lists.Push(new List<Call>(4));
     }
 
     /// <summary>Calls waiting, cancelled ones included until they come due.</summary>
@@ -47,8 +50,17 @@ public sealed class DelayedCalls
         call.Action = action;
         call.Sequence = sequence++;
         call.Cancelled = false;
-        (owner.pendingCalls ??= []).Add(call);
+        (owner.pendingCalls ??= lists.Count > 0 ? lists.Pop() : new List<Call>(4)).Add(call);
         queue.Enqueue(call, (runtime.Clock.TimePrecise + Math.Max(0, seconds), call.Sequence));
+    }
+
+    /// <summary>Cancels what a component leaving for good had pending and keeps its list for another.</summary>
+    internal void Release(Component owner)
+    {
+        Cancel(owner, null);
+        if (owner.pendingCalls is not { } calls) return;
+        owner.pendingCalls = null;
+        if (lists.Count < Prepared) lists.Push(calls);
     }
 
     internal static bool IsPending(Component owner, string? method)

@@ -437,7 +437,7 @@ public sealed class Runtime : IDisposable
         frameSteps.Remove(c);
         lateSteps.Remove(c);
         guiSteps.Remove(c);
-        DelayedCalls.Cancel(c, null);
+        Delayed.Release(c);
     }
 
     // Searches -------------------------------------------------------------------------------

@@ -196,16 +196,21 @@ public sealed class Transform
     /// <summary>The direct child with this name, or a path of names separated by '/'.</summary>
     public Transform? Find(string path)
     {
+        // Name by name along the path, without splitting it: rigs look their joints up as they start.
         var t = this;
-        foreach (var name in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var name = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var child in t.children)
-                if (child.SceneObject.Name == name) { next = child; break; }
+                if (name.SequenceEqual(child.SceneObject.Name)) { next = child; break; }
             if (next == null) return null;
             t = next;
+            if (slash < 0) return t;
+            rest = rest[(slash + 1)..];
         }
-        return t;
     }
 
     public bool IsChildOf(Transform ancestor)

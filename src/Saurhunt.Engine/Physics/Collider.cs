@@ -39,7 +39,8 @@ public abstract class Collider : Component
     internal Vector3 builtScale;
     internal float innerRadius;
     internal JBoundingBox box = PhysicsWorld.Empty, prevBox = PhysicsWorld.Empty;
-    internal readonly List<PhysicsWorld.Overlap> overlaps = [];
+    // Room for a few from the start, so the first things it touches allocate nothing.
+    internal readonly List<PhysicsWorld.Overlap> overlaps = new(4);
     internal int visitMark;
 
     /// <summary>Centre of the shape in its object's space.</summary>

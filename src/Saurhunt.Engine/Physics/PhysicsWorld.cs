@@ -111,6 +111,7 @@ public sealed partial class PhysicsWorld : IDisposable
         PrepareBodies(seconds);
         PatchGrids(seconds);
         jitter.Step(seconds, MultiThreaded);
+        DropReservedBodies();
         var inSync = Transform.Changes == syncedChanges;
         WriteBack();
         // Its own writes leave the transforms in step with their bodies.
@@ -895,6 +896,28 @@ public sealed partial class PhysicsWorld : IDisposable
             setIndex(list[index], index);
         }
         list.RemoveAt(last);
+    }
+
+    /// <summary>
+    /// Makes room ahead for <paramref name="bodies"/> more bodies than the world holds now. Jitter2 grows its
+    /// storage for bodies as they join, which a step then pays for; colliders brought in later (creatures
+    /// made ahead for a wave) find it grown, and their frames allocate nothing for it.
+    /// </summary>
+    public void Reserve(int bodies)
+    {
+        if (disposed || bodies <= 0) return;
+        var world = Jitter;
+        // Shapeless and static, they touch nothing; they stay for one step, which grows what a step keeps per body.
+        for (var i = 0; i < bodies; i++) reservedBodies.Add(world.CreateRigidBody());
+    }
+
+    readonly List<JBody> reservedBodies = [];
+
+    void DropReservedBodies()
+    {
+        if (reservedBodies.Count == 0) return;
+        foreach (var body in reservedBodies) jitter!.Remove(body);
+        reservedBodies.Clear();
     }
 
     public void Dispose()

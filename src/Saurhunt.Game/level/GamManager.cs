@@ -172,6 +172,8 @@ public class GamManager : Component
         }
 
         Readout.Prepare(DinoToKill, KillsSeparator, DinoToKill);
+        // Found now, not at the first bite: the bites' blood goes off by this delayed call.
+        Answers(nameof(BloodFalse));
         instance = this;
         mode2Next = false;
         mode2 = false;
@@ -343,6 +345,7 @@ public class GamManager : Component
             SpawnSecondPart(levelNumber);
         }
         finally { reserving = false; }
+        reserve.ReserveBodies(Runtime);
     }
 
     void SpawnThree()

@@ -1,5 +1,6 @@
 using Saurhunt.Engine.Animation;
 using Saurhunt.Engine.Core;
+using Saurhunt.Engine.Physics;
 using Saurhunt.Game.creatures;
 
 namespace Saurhunt.Game.level;
@@ -17,6 +18,16 @@ internal sealed class WaveReserve
     static readonly List<Animator> animators = [];
 
     public int Count => copies.Count;
+
+    static readonly List<Collider> colliders = [];
+
+    /// <summary>Makes room in the physics world for the colliders of every copy, so bringing them in grows nothing.</summary>
+    public void ReserveBodies(Runtime runtime)
+    {
+        foreach (var (_, copy) in copies) copy.GetComponentsInChildren(colliders, includeInactive: true);
+        runtime.Physics.Reserve(colliders.Count);
+        colliders.Clear();
+    }
 
     /// <summary>Copies the template for a spawn to come; nothing for a missing template, whose spawn then fails as it would have.</summary>
     public void Add(Runtime runtime, SceneObject? template)

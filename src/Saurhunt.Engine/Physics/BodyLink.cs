@@ -8,29 +8,31 @@ namespace Saurhunt.Engine.Physics;
 /// A Jitter2 body and what stands behind it: a <see cref="RigidBody"/> with its colliders, or a lone
 /// collider (static, or any mesh) that follows its own transform.
 /// </summary>
-internal sealed class BodyLink(JBody body, Transform source, RigidBody? owner, Collider? solo)
+internal sealed class BodyLink
 {
-    public readonly JBody Body = body;
-    public readonly RigidBody? Owner = owner;
-    public readonly Collider? Solo = solo;
+    public BodyLink(JBody body, Transform source, RigidBody? owner, Collider? solo) => Reset(body, source, owner, solo);
+
+    public JBody Body { get; private set; } = null!;
+    public RigidBody? Owner { get; private set; }
+    public Collider? Solo { get; private set; }
     /// <summary>The colliders whose shapes ride on an owner's body.</summary>
     public readonly List<Collider> Colliders = [];
 
     /// <summary>The transform it follows (static, kinematic) or writes to (dynamic).</summary>
-    public readonly Transform Source = source;
-    public int SourceVersion = int.MinValue;
+    public Transform Source { get; private set; } = null!;
+    public int SourceVersion;
 
     /// <summary>Pose at the end of the last fixed step, where sweeps start from.</summary>
     public JVector PrevPosition;
-    public JQuaternion PrevOrientation = JQuaternion.Identity;
+    public JQuaternion PrevOrientation;
 
     /// <summary>Moved since the last trigger pass.</summary>
     public bool Dirty;
     /// <summary>Has been through a step; until then it has no earlier pose to sweep from.</summary>
     public bool Settled;
-    public int FollowerIndex = -1;
+    public int FollowerIndex;
     public bool FaultReported;
-    public float AppliedFriction = -1, AppliedBounciness = -1;
+    public float AppliedFriction, AppliedBounciness;
 
     /// <summary>Half the thinnest extent of its shapes: how far it may travel in a step before it can tunnel.</summary>
     public float InnerRadius;
@@ -41,7 +43,7 @@ internal sealed class BodyLink(JBody body, Transform source, RigidBody? owner, C
     /// </summary>
     public System.Numerics.Vector3 DrawFrom, DrawTo;
     public System.Numerics.Quaternion DrawFromRotation, DrawToRotation;
-    public long DrawStep = -1;
+    public long DrawStep;
     /// <summary>While drawn between its poses: the local pose to put back, and whether its transform was in step with it.</summary>
     public System.Numerics.Vector3 SavedPosition;
     public System.Numerics.Quaternion SavedRotation;
@@ -49,4 +51,24 @@ internal sealed class BodyLink(JBody body, Transform source, RigidBody? owner, C
 
     public int ColliderCount => Solo != null ? 1 : Colliders.Count;
     public Collider ColliderAt(int i) => Solo ?? Colliders[i];
+
+    /// <summary>Everything as a new link has it: links are reused, so a body joining allocates nothing.</summary>
+    public void Reset(JBody body, Transform source, RigidBody? owner, Collider? solo)
+    {
+        Body = body;
+        Source = source;
+        Owner = owner;
+        Solo = solo;
+        Colliders.Clear();
+        SourceVersion = int.MinValue;
+        PrevPosition = default;
+        PrevOrientation = JQuaternion.Identity;
+        Dirty = Settled = FaultReported = Drawn = SavedInSync = false;
+        FollowerIndex = -1;
+        AppliedFriction = AppliedBounciness = -1;
+        InnerRadius = 0;
+        DrawFrom = DrawTo = SavedPosition = default;
+        DrawFromRotation = DrawToRotation = SavedRotation = default;
+        DrawStep = -1;
+    }
 }

@@ -42,6 +42,13 @@ public abstract class Collider : Component
     // Room for a few from the start, so the first things it touches allocate nothing.
     internal readonly List<PhysicsWorld.Overlap> overlaps = new(4);
     internal int visitMark;
+    // The last shapes made, taken again while size, scale and place on the body stay the same.
+    internal RigidBodyShape? keptShape, keptOffsetShape, keptOffsetOf;
+    internal bool keptShapeValid;
+    internal int keptShapeGeometry;
+    internal Vector3 keptShapeScale, keptOffset;
+    internal Quaternion keptRotation;
+    internal float keptInnerRadius;
 
     /// <summary>Centre of the shape in its object's space.</summary>
     public Vector3 Center

@@ -53,6 +53,10 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<Collider> scratch = [];
     readonly List<Collider> meshColliders = [];
     readonly List<Collider> dynamicColliders = [];
+    // Jitter2 cannot take a removed body back, and a new one with its link costs some 900 B: the bodies
+    // and links of what leaves wait here, shapeless and static, for the next that joins.
+    readonly Stack<JBody> spareBodies = new();
+    readonly Stack<BodyLink> spareLinks = new();
 
     internal PhysicsWorld(Runtime runtime)
     {
@@ -522,11 +526,10 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Register(RigidBody rb)
     {
         if (disposed || rb.link != null) return;
-        var world = Jitter;
+        _ = Jitter;
         var t = rb.Transform;
-        var body = world.CreateRigidBody();
-        var link = new BodyLink(body, t, rb, null);
-        body.Tag = link;
+        var link = TakeLink(t, rb, null);
+        var body = link.Body;
         rb.link = link;
         rb.world = this;
         Follow(link);
@@ -540,7 +543,11 @@ public sealed partial class PhysicsWorld : IDisposable
         body.AffectedByGravity = rb.useGravity;
         rb.appliedFrozen = rb.frozen;
         body.AllowedMotion = AllowedMotion(rb.frozen);
+        // A body taken from the spares keeps its last owner's settings until they are applied again.
+        rb.appliedMass = 0;
+        rb.appliedDrag = rb.appliedAngularDrag = -1;
         ApplySettings(rb, runtime.Clock.FixedStep);
+        if (body.MotionType == MotionType.Dynamic) body.SetActivationState(true);
         rb.listIndex = bodies.Count;
         bodies.Add(rb);
 
@@ -581,12 +588,16 @@ public sealed partial class PhysicsWorld : IDisposable
         if (rb.listIndex >= 0) RemoveAt(bodies, rb.listIndex, static (x, i) => x.listIndex = i);
         rb.listIndex = -1;
         RemoveFollower(link);
-        if (!disposed) jitter!.Remove(link.Body);
         rb.link = null;
         if (rb.inPending) pending.Remove(rb);
         rb.inPending = false;
+        // What it was pushed with goes with it: back in the world it starts at rest, as a new body does.
+        rb.pendingForce = rb.pendingAcceleration = rb.pendingTorque = rb.pendingAngularAcceleration = Vector3.Zero;
+        rb.pendingVelocity = rb.pendingAngularImpulse = rb.pendingAngularVelocity = Vector3.Zero;
+        rb.presetVelocity = rb.presetAngularVelocity = null;
         link.Dirty = false;
         dirty.Remove(link);
+        ReleaseLink(link);
 
         // Its colliders fall back to a body further up, or stand alone.
         foreach (var c in scratch)
@@ -655,7 +666,7 @@ public sealed partial class PhysicsWorld : IDisposable
             AddTriangles(mesh, link, scale);
             return;
         }
-        var raw = c.CreateShape(scale, out var inner);
+        var raw = RawShape(c, scale, out var inner);
         c.innerRadius = inner;
         if (rb == null)
         {
@@ -678,10 +689,17 @@ public sealed partial class PhysicsWorld : IDisposable
 
     BodyLink SoloLink(Collider c, Transform t)
     {
-        var body = jitter!.CreateRigidBody();
+        BodyLink link;
+        if (c is MeshCollider)
+        {
+            // A mesh's body carries its triangles: it is made for it and goes with it.
+            var own = jitter!.CreateRigidBody();
+            link = new BodyLink(own, t, null, c);
+            own.Tag = link;
+        }
+        else link = TakeLink(t, null, c);
+        var body = link.Body;
         body.MotionType = MotionType.Static;
-        var link = new BodyLink(body, t, null, c);
-        body.Tag = link;
         c.link = link;
         Follow(link);
         link.SourceVersion = t.Version;
@@ -706,8 +724,16 @@ public sealed partial class PhysicsWorld : IDisposable
         Jitter2.Collision.Shapes.RigidBodyShape shape = raw;
         if (turned || offset.LengthSquared() > 1e-12f)
         {
-            var linear = JMatrix.Multiply(JMatrix.CreateFromQuaternion(c.localRotation.ToJ()), c.AxisRotation);
-            shape = new OffsetPart(c, raw, offset.ToJ(), linear);
+            if (c.keptOffsetShape is { } kept && ReferenceEquals(c.keptOffsetOf, raw) && c.keptOffset == offset && c.keptRotation == c.localRotation)
+                shape = kept;
+            else
+            {
+                var linear = JMatrix.Multiply(JMatrix.CreateFromQuaternion(c.localRotation.ToJ()), c.AxisRotation);
+                shape = c.keptOffsetShape = new OffsetPart(c, raw, offset.ToJ(), linear);
+                c.keptOffsetOf = raw;
+                c.keptOffset = offset;
+                c.keptRotation = c.localRotation;
+            }
         }
         try
         {
@@ -765,6 +791,59 @@ public sealed partial class PhysicsWorld : IDisposable
         runtime.Log.Warning($"The {c.GetType().Name} of \"{c.SceneObject.Name}\" has no volume at its scale {c.builtScale}; it takes no part in physics until it has one.");
     }
 
+    /// <summary>
+    /// The collider's convex shape at its size and scale: the one it had last when neither changed, so a
+    /// collider coming back into the world makes none.
+    /// </summary>
+    static Jitter2.Collision.Shapes.RigidBodyShape? RawShape(Collider c, Vector3 scale, out float inner)
+    {
+        if (c.keptShapeGeometry == c.geometryVersion && c.keptShapeScale == scale && c.keptShapeValid)
+        {
+            inner = c.keptInnerRadius;
+            return c.keptShape;
+        }
+        var shape = c.CreateShape(scale, out inner);
+        c.keptShape = shape;
+        c.keptShapeGeometry = c.geometryVersion;
+        c.keptShapeScale = scale;
+        c.keptInnerRadius = inner;
+        c.keptShapeValid = true;
+        return shape;
+    }
+
+    /// <summary>A body and its link for something joining: spares first.</summary>
+    BodyLink TakeLink(Transform source, RigidBody? owner, Collider? solo)
+    {
+        var body = spareBodies.Count > 0 ? spareBodies.Pop() : jitter!.CreateRigidBody();
+        BodyLink link;
+        if (spareLinks.Count > 0)
+        {
+            link = spareLinks.Pop();
+            link.Reset(body, source, owner, solo);
+        }
+        else link = new BodyLink(body, source, owner, solo);
+        body.Tag = link;
+        return link;
+    }
+
+    /// <summary>Puts a body that left among the spares: no shapes, no motion, out of every step.</summary>
+    void ReleaseLink(BodyLink link)
+    {
+        if (disposed) return;
+        var body = link.Body;
+        if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.MotionType = MotionType.Static;
+        }
+        body.Tag = null;
+        spareBodies.Push(body);
+        link.Colliders.Clear();
+        spareLinks.Push(link);
+    }
+
     /// <summary>Takes the collider's shapes off their body; a body of its own goes with them.</summary>
     void Unbind(Collider c)
     {
@@ -773,9 +852,10 @@ public sealed partial class PhysicsWorld : IDisposable
         if (link.Solo == c)
         {
             RemoveFollower(link);
-            if (!disposed) jitter!.Remove(link.Body);
             link.Dirty = false;
             dirty.Remove(link);
+            if (c is MeshCollider) { if (!disposed) jitter!.Remove(link.Body); }
+            else ReleaseLink(link);
         }
         else
         {

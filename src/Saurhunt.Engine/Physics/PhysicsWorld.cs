@@ -115,7 +115,6 @@ public sealed partial class PhysicsWorld : IDisposable
         PrepareBodies(seconds);
         PatchGrids(seconds);
         jitter.Step(seconds, MultiThreaded);
-        DropReservedBodies();
         var inSync = Transform.Changes == syncedChanges;
         WriteBack();
         // Its own writes leave the transforms in step with their bodies.
@@ -719,22 +718,7 @@ public sealed partial class PhysicsWorld : IDisposable
             ReportNoVolume(c);
             return;
         }
-        var offset = c.localPosition + Vector3.Transform(c.Center * c.builtScale, c.localRotation);
-        var turned = c.localRotation != Quaternion.Identity || c is CapsuleCollider { Direction: not Axis.Y };
-        Jitter2.Collision.Shapes.RigidBodyShape shape = raw;
-        if (turned || offset.LengthSquared() > 1e-12f)
-        {
-            if (c.keptOffsetShape is { } kept && ReferenceEquals(c.keptOffsetOf, raw) && c.keptOffset == offset && c.keptRotation == c.localRotation)
-                shape = kept;
-            else
-            {
-                var linear = JMatrix.Multiply(JMatrix.CreateFromQuaternion(c.localRotation.ToJ()), c.AxisRotation);
-                shape = c.keptOffsetShape = new OffsetPart(c, raw, offset.ToJ(), linear);
-                c.keptOffsetOf = raw;
-                c.keptOffset = offset;
-                c.keptRotation = c.localRotation;
-            }
-        }
+        var shape = Placed(c, raw);
         try
         {
             // A trigger volume on a body of its own never makes a contact, and Jitter2 would move it in its
@@ -748,6 +732,22 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             runtime.Log.Error($"The {c.GetType().Name} of \"{c.SceneObject.Name}\" cannot take part in physics: {e.Message}");
         }
+    }
+
+    /// <summary>The shape where it rides on its body: the raw one, or the raw one moved off the body's centre (kept while that fits).</summary>
+    static Jitter2.Collision.Shapes.RigidBodyShape Placed(Collider c, Jitter2.Collision.Shapes.RigidBodyShape raw)
+    {
+        var offset = c.localPosition + Vector3.Transform(c.Center * c.builtScale, c.localRotation);
+        var turned = c.localRotation != Quaternion.Identity || c is CapsuleCollider { Direction: not Axis.Y };
+        if (!turned && offset.LengthSquared() <= 1e-12f) return raw;
+        if (c.keptOffsetShape is { } kept && ReferenceEquals(c.keptOffsetOf, raw) && c.keptOffset == offset && c.keptRotation == c.localRotation)
+            return kept;
+        var linear = JMatrix.Multiply(JMatrix.CreateFromQuaternion(c.localRotation.ToJ()), c.AxisRotation);
+        var shape = c.keptOffsetShape = new OffsetPart(c, raw, offset.ToJ(), linear);
+        c.keptOffsetOf = raw;
+        c.keptOffset = offset;
+        c.keptRotation = c.localRotation;
+        return shape;
     }
 
     void AddTriangles(MeshCollider mesh, BodyLink link, Vector3 scale)
@@ -979,25 +979,39 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>
-    /// Makes room ahead for <paramref name="bodies"/> more bodies than the world holds now. Jitter2 grows its
-    /// storage for bodies as they join, which a step then pays for; colliders brought in later (creatures
-    /// made ahead for a wave) find it grown, and their frames allocate nothing for it.
+    /// Makes sure <paramref name="bodies"/> spare bodies with their links wait for what joins next: colliders
+    /// brought in later (creatures made ahead for a wave) then make none, and Jitter2 has grown its storage
+    /// for them already.
     /// </summary>
     public void Reserve(int bodies)
     {
-        if (disposed || bodies <= 0) return;
+        if (disposed) return;
         var world = Jitter;
-        // Shapeless and static, they touch nothing; they stay for one step, which grows what a step keeps per body.
-        for (var i = 0; i < bodies; i++) reservedBodies.Add(world.CreateRigidBody());
+        for (var i = spareBodies.Count; i < bodies; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            spareBodies.Push(body);
+        }
+        for (var i = spareLinks.Count; i < bodies; i++) spareLinks.Push(new BodyLink());
     }
 
-    readonly List<JBody> reservedBodies = [];
-
-    void DropReservedBodies()
+    /// <summary>
+    /// For a collider out of the world that will join on no body of its own: the shapes and the query entry
+    /// it takes then, made now, so joining makes none.
+    /// </summary>
+    internal static void PrepareShapes(Collider c)
     {
-        if (reservedBodies.Count == 0) return;
-        foreach (var body in reservedBodies) jitter!.Remove(body);
-        reservedBodies.Clear();
+        if (c is MeshCollider || NearestBody(c) != null) return;
+        var scale = c.Transform.LossyScale;
+        var raw = RawShape(c, Vector3.Abs(scale), out _);
+        if (raw == null) return;
+        // As a lone collider's binding sets them.
+        c.builtScale = scale;
+        c.localPosition = Vector3.Zero;
+        c.localRotation = Quaternion.Identity;
+        Placed(c, raw);
+        c.proxy ??= new ColliderProxy(c);
     }
 
     public void Dispose()

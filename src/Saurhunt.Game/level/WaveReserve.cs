@@ -21,10 +21,11 @@ internal sealed class WaveReserve
 
     static readonly List<Collider> colliders = [];
 
-    /// <summary>Makes room in the physics world for the colliders of every copy, so bringing them in grows nothing.</summary>
+    /// <summary>Makes the copies' collider shapes and spare bodies for them in the physics world, so bringing them in makes none.</summary>
     public void ReserveBodies(Runtime runtime)
     {
         foreach (var (_, copy) in copies) copy.GetComponentsInChildren(colliders, includeInactive: true);
+        foreach (var c in colliders) c.PrepareShapes();
         runtime.Physics.Reserve(colliders.Count);
         colliders.Clear();
     }

@@ -122,6 +122,8 @@ public abstract class Component
     public void Schedule(string method, float seconds) => Runtime.Delayed.Schedule(this, method, seconds);
     /// <summary>Whether a delayed call of that method (or of any method, when none is named) is pending.</summary>
     public bool IsScheduled(string? method = null) => DelayedCalls.IsPending(this, method);
+    /// <summary>Makes room for this many pending delayed calls of this component, for one that keeps many pending at once.</summary>
+    public void ReserveScheduled(int count) => Runtime.Delayed.Reserve(this, count);
     /// <summary>
     /// Whether this component has a method of that name without arguments, for a named message or a
     /// delayed call to run. Once asked, either finds it (or finds it missing) without compiling anything.

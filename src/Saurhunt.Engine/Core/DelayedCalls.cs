@@ -54,6 +54,9 @@ public sealed class DelayedCalls
         queue.Enqueue(call, (runtime.Clock.TimePrecise + Math.Max(0, seconds), call.Sequence));
     }
 
+    internal void Reserve(Component owner, int count) =>
+        (owner.pendingCalls ??= lists.Count > 0 ? lists.Pop() : new List<Call>(4)).EnsureCapacity(count);
+
     /// <summary>Cancels what a component leaving for good had pending and keeps its list for another.</summary>
     internal void Release(Component owner)
     {

@@ -22,13 +22,13 @@ public sealed partial class PhysicsWorld
         public int Stamp;
     }
 
-    readonly List<Collider> moved = [];
+    readonly List<Collider> moved = new(256);
     JBoundingBox[] triggerBoxes = new JBoundingBox[16];
-    readonly HashSet<long> testedPairs = [];
-    readonly List<IDynamicTreeProxy> candidates = [];
-    readonly List<IDynamicTreeProxy> meshCandidates = [];
-    List<(Collider Trigger, Collider Other)> entries = [];
-    List<(Collider Trigger, Collider Other)> delivering = [];
+    readonly HashSet<long> testedPairs = new(256);
+    readonly List<IDynamicTreeProxy> candidates = new(64);
+    readonly List<IDynamicTreeProxy> meshCandidates = new(64);
+    List<(Collider Trigger, Collider Other)> entries = new(64);
+    List<(Collider Trigger, Collider Other)> delivering = new(64);
     int visit;
 
     void SetTriggerMembership(Collider c)

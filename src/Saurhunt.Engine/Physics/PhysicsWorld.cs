@@ -43,13 +43,14 @@ public sealed partial class PhysicsWorld : IDisposable
     int syncedChanges = -1;
     Vector3 gravity = new(0, -9.81f, 0);
 
-    readonly List<Collider> colliders = [];
-    readonly List<Collider> triggers = [];
-    readonly List<BodyLink> followers = [];
+    // Room for a level's worth from the start, so what joins in the middle of one (a wave) grows nothing.
+    readonly List<Collider> colliders = new(1024);
+    readonly List<Collider> triggers = new(256);
+    readonly List<BodyLink> followers = new(1024);
     readonly List<RigidBody> bodies = [];
     readonly List<RigidBody> pending = [];
-    readonly List<BodyLink> dirty = [];
-    readonly List<Collider> freshColliders = [];
+    readonly List<BodyLink> dirty = new(1024);
+    readonly List<Collider> freshColliders = new(64);
     readonly List<Collider> scratch = [];
     readonly List<Collider> meshColliders = [];
     readonly List<Collider> dynamicColliders = [];

@@ -100,7 +100,7 @@ public sealed class Log : IDisposable
     {
         var now = DateTime.UtcNow;
         var same = newest != null && text.SequenceEqual(newest);
-        var kept = same ? newest! : made ?? text.ToString();
+        var kept = same ? newest! : made ?? Known(text) ?? Remember(text.ToString());
         newest = kept;
         if (recent.Count == RecentCapacity) recent.Dequeue();
         recent.Enqueue(new LogLine(now, level, kept));
@@ -117,6 +117,25 @@ public sealed class Log : IDisposable
         lastLevel = level;
         Emit(now, level, kept);
         if (level != LogLevel.Info) FlushSinks();
+    }
+
+    // The texts of the last few distinct lines: a line that comes back after another (a bite's line after a
+    // creature's) takes its text again rather than making it anew.
+    readonly string?[] knownTexts = new string?[8];
+    int nextKnown;
+
+    string? Known(ReadOnlySpan<char> text)
+    {
+        foreach (var known in knownTexts)
+            if (known != null && text.SequenceEqual(known)) return known;
+        return null;
+    }
+
+    string Remember(string text)
+    {
+        knownTexts[nextKnown] = text;
+        nextKnown = (nextKnown + 1) % knownTexts.Length;
+        return text;
     }
 
     /// <summary>Writes out whatever is buffered; the log's timer calls it every second.</summary>

@@ -19,8 +19,10 @@ internal static class CreatureCalls
         foreach (var c in components)
         {
             foreach (var name in Messages) c.Answers(name);
-            if (c is AutoMove)
-                foreach (var name in AutoMove.DelayedCalls) c.Answers(name);
+            if (c is not AutoMove) continue;
+            foreach (var name in AutoMove.DelayedCalls) c.Answers(name);
+            // A bite a close frame, each pending a tenth of a second: room for them at any frame rate.
+            c.ReserveScheduled(32);
         }
         components.Clear();
     }

@@ -172,8 +172,10 @@ public class GamManager : Component
         }
 
         Readout.Prepare(DinoToKill, KillsSeparator, DinoToKill);
-        // Found now, not at the first bite: the bites' blood goes off by this delayed call.
+        // Found now, not at the first bite: the bites' blood goes off by this delayed call, one pending for
+        // each bitten frame of the last two seconds.
         Answers(nameof(BloodFalse));
+        ReserveScheduled(512);
         instance = this;
         mode2Next = false;
         mode2 = false;

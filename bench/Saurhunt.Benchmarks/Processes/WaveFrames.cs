@@ -1,5 +1,6 @@
 using System.Globalization;
 using Saurhunt.Benchmarks.Scenes;
+using Saurhunt.Game.level;
 using Saurhunt.Game.player;
 using Saurhunt.Game.scenes;
 
@@ -41,6 +42,22 @@ internal static class WaveFrames
         foreach (var i in top) Console.WriteLine(string.Create(inv, $"  frame {i,5}: {bytes[i],9:N0} B"));
         var copies = run.Runtime.Roots.Count(r => r.Name.StartsWith("dino_", StringComparison.Ordinal));
         Console.WriteLine(string.Create(inv, $"  wave creatures in the world: {copies}"));
+
+        // What the level's start pays to make its wave ahead, warm: the manager's own preparation, again.
+        var prepare = typeof(GamManager).GetMethod("PrepareExtraWave", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+        if (prepare == null) return 0;
+        var times = new List<double>();
+        long bytesAhead = 0;
+        for (var i = 0; i < 20; i++)
+        {
+            var b = GC.GetAllocatedBytesForCurrentThread();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            prepare.Invoke(GamManager.instance, [level]);
+            times.Add(clock.Elapsed.TotalMilliseconds);
+            bytesAhead = GC.GetAllocatedBytesForCurrentThread() - b;
+        }
+        times.Sort();
+        Console.WriteLine(string.Create(inv, $"  making the wave ahead at the level's start (warm, 20 times): median {times[10]:0.00} ms, {bytesAhead / 1024.0:0} KB"));
         return 0;
     }
 }

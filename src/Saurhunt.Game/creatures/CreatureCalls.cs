@@ -11,19 +11,25 @@ namespace Saurhunt.Game.creatures;
 internal static class CreatureCalls
 {
     static readonly string[] Messages = ["Walk", "Idle", "Run", "Fire", "Demage", "die"];
-    static readonly List<Component> components = [];
 
+    /// <summary>Has each of the creature's component classes find its handlers (any thread: nothing here is the world's).</summary>
     public static void Prepare(SceneObject creature)
     {
+        var components = new List<Component>();
         creature.GetComponentsInChildren(components, includeInactive: true);
         foreach (var c in components)
         {
             foreach (var name in Messages) c.Answers(name);
-            if (c is not AutoMove) continue;
-            foreach (var name in AutoMove.DelayedCalls) c.Answers(name);
-            // A bite a close frame, each pending a tenth of a second: room for them at any frame rate.
-            c.ReserveScheduled(32);
+            if (c is AutoMove)
+                foreach (var name in AutoMove.DelayedCalls) c.Answers(name);
         }
-        components.Clear();
+    }
+
+    /// <summary>Room for the bites a creature keeps pending, one a close frame for a tenth of a second, at any frame rate.</summary>
+    public static void ReserveBites(SceneObject creature)
+    {
+        var moves = new List<AutoMove>();
+        creature.GetComponentsInChildren(moves, includeInactive: true);
+        foreach (var move in moves) move.ReserveScheduled(32);
     }
 }

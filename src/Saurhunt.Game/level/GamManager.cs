@@ -347,7 +347,7 @@ public class GamManager : Component
             SpawnSecondPart(levelNumber);
         }
         finally { reserving = false; }
-        reserve.ReserveBodies(Runtime);
+        reserve.MakeRoom(Runtime);
     }
 
     void SpawnThree()
@@ -368,7 +368,7 @@ public class GamManager : Component
     {
         if (reserving)
         {
-            reserve!.Add(Runtime, template);
+            reserve!.Add(template);
             return;
         }
         // A wave due after the player has fallen would find no one to hunt: its creatures' start steps

@@ -14,24 +14,15 @@ namespace Saurhunt.Game.level;
 internal sealed class WaveReserve
 {
     readonly List<(SceneObject Template, SceneObject Copy)> copies = [];
-    static readonly List<ClipPlayer> clipPlayers = [];
-    static readonly List<Animator> animators = [];
 
     public int Count => copies.Count;
 
-    static readonly List<Collider> colliders = [];
-
-    /// <summary>Makes the copies' collider shapes and spare bodies for them in the physics world, so bringing them in makes none.</summary>
-    public void ReserveBodies(Runtime runtime)
-    {
-        foreach (var (_, copy) in copies) copy.GetComponentsInChildren(colliders, includeInactive: true);
-        foreach (var c in colliders) c.PrepareShapes();
-        runtime.Physics.Reserve(colliders.Count);
-        colliders.Clear();
-    }
-
     /// <summary>Copies the template for a spawn to come; nothing for a missing template, whose spawn then fails as it would have.</summary>
-    public void Add(Runtime runtime, SceneObject? template)
+    /// <remarks>
+    /// Touches only the template, its copy and its classes' message handlers (which a race could only make
+    /// found twice), so the boot scene's preparation thread uses it to compile what it runs.
+    /// </remarks>
+    public void Add(SceneObject? template)
     {
         if (template == null) return;
         // The template's rigs first: its copies then share the joints' layout it finds.
@@ -42,14 +33,30 @@ internal sealed class WaveReserve
         copies.Add((template, copy));
     }
 
+    /// <summary>
+    /// Makes room in the world for the copies, so bringing them in makes nothing: their colliders' shapes,
+    /// spare bodies for them in the physics world, and their bites' pending calls.
+    /// </summary>
+    public void MakeRoom(Runtime runtime)
+    {
+        var colliders = new List<Collider>();
+        foreach (var (_, copy) in copies)
+        {
+            copy.GetComponentsInChildren(colliders, includeInactive: true);
+            CreatureCalls.ReserveBites(copy);
+        }
+        foreach (var c in colliders) c.PrepareShapes();
+        runtime.Physics.Reserve(colliders.Count);
+    }
+
     static void PrepareRigs(SceneObject o)
     {
+        var clipPlayers = new List<ClipPlayer>();
         o.GetComponentsInChildren(clipPlayers, includeInactive: true);
         foreach (var player in clipPlayers) player.Prepare();
+        var animators = new List<Animator>();
         o.GetComponentsInChildren(animators, includeInactive: true);
         foreach (var animator in animators) animator.Prepare();
-        clipPlayers.Clear();
-        animators.Clear();
     }
 
     /// <summary>The first copy made ahead of the template, no longer held here; none if there is none left.</summary>

@@ -7,7 +7,7 @@ using Saurhunt.Game.scenes;
 namespace Saurhunt.Benchmarks.Processes;
 
 /// <summary>
-/// What a normal level's extra waves allocate, headless: the level is run for its first second, then its
+/// What a normal level's extra waves allocate, headless: the level is run for its first two seconds, then its
 /// second kill brings the wave, and the bytes of every following frame are taken on the main thread and
 /// shown in blocks of 50 frames, with the frames that allocated most.
 /// </summary>
@@ -18,7 +18,7 @@ internal static class WaveFrames
         using var run = new GameRun(level);
         run.Runtime.Start(GameScenes.GamePlay);
         run.Host.Step();
-        run.WarmFrames(60);
+        run.WarmFrames(120);
         PlayerHealth.instance!.Count();
         PlayerHealth.instance.Count();
         var frames = seconds * 60;

@@ -218,6 +218,7 @@ public class GamManager : Component
     protected override void OnFrame()
     {
         if (abandoned) return;
+        reserve?.MakeNext(Runtime);
         Clock.TimeScale = gamePause || held ? 0 : 1;
         if (!timeHandler) timer -= Clock.DeltaTime;
 
@@ -330,10 +331,13 @@ public class GamManager : Component
         }
     }
 
-    // The wave's creatures are copied when the level starts, so the frames they appear in have no
-    // copying to do. Set while the wave's spawns are gone through once to make those copies.
+    // The wave's creatures are copied in the level's first frames, so the frames they appear in have no
+    // copying to do. Set while the wave's spawns are gone through once to plan those copies.
     WaveReserve? reserve;
     bool reserving;
+
+    /// <summary>The wave's creatures copied ahead and not yet brought in.</summary>
+    internal int WaveCopiesReady => reserve?.Count ?? 0;
 
     void PrepareExtraWave(int levelNumber)
     {
@@ -347,7 +351,6 @@ public class GamManager : Component
             SpawnSecondPart(levelNumber);
         }
         finally { reserving = false; }
-        reserve.MakeRoom(Runtime);
     }
 
     void SpawnThree()
@@ -368,7 +371,7 @@ public class GamManager : Component
     {
         if (reserving)
         {
-            reserve!.Add(template);
+            reserve!.Plan(template);
             return;
         }
         // A wave due after the player has fallen would find no one to hunt: its creatures' start steps

@@ -6,16 +6,38 @@ using Saurhunt.Game.creatures;
 namespace Saurhunt.Game.level;
 
 /// <summary>
-/// The creatures of a level's extra wave, copied from their templates when the level starts and kept out of
-/// the world, with their rigs' tables made, until their part of the wave brings them in: the frame they
-/// appear in only places them and lets them join. A copy made ahead is the same independent copy the
-/// wave would have made then; a wave that never comes leaves its copies to the garbage collector.
+/// The creatures of a level's extra wave, copied from their templates in the level's first frames (one a
+/// frame after the first, which is the load's) and kept out of the world, with their rigs' tables made,
+/// until their part of the wave brings them in: the frame they appear in only places them and lets them
+/// join. A copy made ahead is the same independent copy the wave would have made then; a spawn whose copy
+/// is not made yet makes it then, and a wave that never comes leaves its copies to the garbage collector.
 /// </summary>
 internal sealed class WaveReserve
 {
     readonly List<(SceneObject Template, SceneObject Copy)> copies = [];
+    readonly Queue<SceneObject> planned = new();
+    bool pastFirstFrame;
 
     public int Count => copies.Count;
+
+    /// <summary>A spawn to come, to be copied in a later frame; nothing for a missing template, whose spawn then fails as it would have.</summary>
+    public void Plan(SceneObject? template)
+    {
+        if (template != null) planned.Enqueue(template);
+    }
+
+    /// <summary>Makes the next planned copy, one a frame; when the last is made, the world's room for them.</summary>
+    public void MakeNext(Runtime runtime)
+    {
+        if (planned.Count == 0) return;
+        if (!pastFirstFrame)
+        {
+            pastFirstFrame = true;
+            return;
+        }
+        Add(planned.Dequeue());
+        if (planned.Count == 0) MakeRoom(runtime);
+    }
 
     /// <summary>Copies the template for a spawn to come; nothing for a missing template, whose spawn then fails as it would have.</summary>
     /// <remarks>
@@ -37,7 +59,7 @@ internal sealed class WaveReserve
     /// Makes room in the world for the copies, so bringing them in makes nothing: their colliders' shapes,
     /// spare bodies for them in the physics world, and their bites' pending calls.
     /// </summary>
-    public void MakeRoom(Runtime runtime)
+    void MakeRoom(Runtime runtime)
     {
         var colliders = new List<Collider>();
         foreach (var (_, copy) in copies)

@@ -19,6 +19,8 @@ public class WaveReserveTests
         using var run = new LevelRun(10);
         var m = run.Manager;
         var health = run.Health;
+        run.Step(10);
+        Assert.Equal(6, m.WaveCopiesReady); // both parts, one copy a frame after the level's first
         run.Kill(2);
         run.Step();
         var chaser = run.Runtime.Roots.Single(r => r.Name == m.dino_5!.Name); // an AutoMove tyrant
@@ -56,12 +58,27 @@ public class WaveReserveTests
     }
 
     [Fact]
+    public void A_wave_that_comes_before_its_copies_are_made_is_made_at_once_and_loses_nothing()
+    {
+        using var run = new LevelRun(10);
+        var m = run.Manager;
+        Assert.True(m.WaveCopiesReady < 3);
+        run.Kill(2);
+        run.Step();
+        Assert.Equal(1, run.Copies(m.dino_3!));
+        Assert.Equal(1, run.Copies(m.dino_5!));
+        Assert.Equal(1, run.Copies(m.dino_6!));
+    }
+
+    [Fact]
     public void Each_copy_made_ahead_is_its_own_and_the_second_part_brings_new_ones()
     {
         using var run = new LevelRun(10, frameSeconds: 0.05f);
         var m = run.Manager;
+        run.Step(10);
         run.Kill(2);
         run.Step();
+        Assert.Equal(3, m.WaveCopiesReady);
         var first = run.Runtime.Roots.Where(r => r.Name == m.dino_5!.Name).ToArray();
         for (var guard = 0; guard < 400 && run.Copies(m.dino_5!) < 2; guard++)
         {
@@ -73,6 +90,7 @@ public class WaveReserveTests
         Assert.Equal(2, both.Length);
         Assert.Contains(first[0], both);
         Assert.NotSame(both[0].GetComponent<AutoMove>(), both[1].GetComponent<AutoMove>());
+        Assert.Equal(0, m.WaveCopiesReady); // none held once brought in
         var second = both.Single(o => o != first[0]);
         Assert.Equal(m.pos5_dino5!.Transform.Position, second.Transform.Position);
         Assert.Equal(m.pos5_dino5.Transform.Rotation, second.Transform.Rotation);

@@ -15,6 +15,9 @@ internal static class WaveFrames
 {
     public static int Run(int level, int seconds)
     {
+        // As the boot scene's preparation leaves them: the creatures' sounds are made.
+        _ = Saurhunt.Engine.Audio.SoundBank.Roar;
+        _ = Saurhunt.Engine.Audio.SoundBank.Footstep;
         using var run = new GameRun(level);
         run.Runtime.Start(GameScenes.GamePlay);
         run.Host.Step();
@@ -43,21 +46,25 @@ internal static class WaveFrames
         var copies = run.Runtime.Roots.Count(r => r.Name.StartsWith("dino_", StringComparison.Ordinal));
         Console.WriteLine(string.Create(inv, $"  wave creatures in the world: {copies}"));
 
-        // What the level's start pays to make its wave ahead, warm: the manager's own preparation, again.
-        var prepare = typeof(GamManager).GetMethod("PrepareExtraWave", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
-        if (prepare == null) return 0;
+        // What one copy made ahead costs the level's early frame that makes it, warm (the level makes one a frame).
+        var reserveType = typeof(GamManager).Assembly.GetType("Saurhunt.Game.level.WaveReserve");
+        if (reserveType == null) return 0;
+        var reserve = Activator.CreateInstance(reserveType, nonPublic: true);
+        var add = reserveType.GetMethod("Add")!;
         var times = new List<double>();
-        long bytesAhead = 0;
-        for (var i = 0; i < 20; i++)
+        var bytesEach = new List<long>();
+        var templates = new[] { GamManager.instance!.dino_1!, GamManager.instance.dino_3!, GamManager.instance.dino_5!, GamManager.instance.dino_8! };
+        for (var i = 0; i < 40; i++)
         {
             var b = GC.GetAllocatedBytesForCurrentThread();
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            prepare.Invoke(GamManager.instance, [level]);
+            add.Invoke(reserve, [templates[i % templates.Length]]);
             times.Add(clock.Elapsed.TotalMilliseconds);
-            bytesAhead = GC.GetAllocatedBytesForCurrentThread() - b;
+            bytesEach.Add(GC.GetAllocatedBytesForCurrentThread() - b);
         }
         times.Sort();
-        Console.WriteLine(string.Create(inv, $"  making the wave ahead at the level's start (warm, 20 times): median {times[10]:0.00} ms, {bytesAhead / 1024.0:0} KB"));
+        bytesEach.Sort();
+        Console.WriteLine(string.Create(inv, $"  a wave creature copied ahead (warm, 40 copies of four kinds): median {times[20]:0.000} ms, {bytesEach[0] / 1024.0:0.0}–{bytesEach[^1] / 1024.0:0.0} KB"));
         return 0;
     }
 }

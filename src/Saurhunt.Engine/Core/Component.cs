@@ -17,7 +17,7 @@ public abstract class Component
     internal SceneObject? owner;
     internal bool created, started, startQueued, destroyed, destroyQueued, live;
     internal int frameSlot = -1, lateSlot = -1, guiSlot = -1;
-    internal List<DelayedCalls.Call>? pendingCalls;
+    internal DelayedCalls.Call? pendingCalls;
     internal readonly ComponentType type;
     internal readonly MessageTable messages;
     bool enabled = true;
@@ -122,13 +122,15 @@ public abstract class Component
     public void Schedule(string method, float seconds) => Runtime.Delayed.Schedule(this, method, seconds);
     /// <summary>Whether a delayed call of that method (or of any method, when none is named) is pending.</summary>
     public bool IsScheduled(string? method = null) => DelayedCalls.IsPending(this, method);
-    /// <summary>Makes room for this many pending delayed calls of this component, for one that keeps many pending at once.</summary>
-    public void ReserveScheduled(int count) => Runtime.Delayed.Reserve(this, count);
+
     /// <summary>
-    /// Whether this component has a method of that name without arguments, for a named message or a
-    /// delayed call to run. Once asked, either finds it (or finds it missing) without compiling anything.
+    /// Looks up ahead the methods this component will schedule (or receive as messages), so the first
+    /// call of each in a run finds them ready instead of searching and compiling in its own frame.
     /// </summary>
-    public bool Answers(string method) => type.Messages.Find(method) != null;
+    public void PrepareCalls(params ReadOnlySpan<string> methods)
+    {
+        foreach (var method in methods) type.Messages.Find(method);
+    }
     /// <summary>Cancels the pending delayed calls of that method (or all of them, when none is named).</summary>
     public void CancelScheduled(string? method = null) => DelayedCalls.Cancel(this, method);
 

@@ -13,15 +13,18 @@ public sealed class DelayedCalls
         public Action<Component> Action = null!;
         public long Sequence;
         public bool Cancelled;
+        // The owner's other pending calls: a chain through the calls themselves, so a component's first
+        // call makes no list of its own.
+        public Call? Previous, Next;
     }
 
-    /// <summary>Calls made up front: a fight's bites and blood keep a few hundred pending, and the frames they begin in allocate none.</summary>
-    const int Prepared = 512;
+    // Calls made ahead, so scheduling one takes it from the pool instead of making it: a level's prompts
+    // and panels have a few waiting, and each biting creature has a bite asked for in every frame of the
+    // last tenth of a second (a dozen creatures at 144 frames a second stay within this).
+    const int Prepared = 256;
 
     readonly PriorityQueue<Call, (double Due, long Sequence)> queue = new(Prepared);
     readonly Stack<Call> pool = new(Prepared);
-    // Each component that schedules keeps a list of its pending calls; those of components gone serve new ones.
-    readonly Stack<List<Call>> lists = new(Prepared);
     readonly Runtime runtime;
     long sequence;
 
@@ -29,7 +32,6 @@ public sealed class DelayedCalls
     {
         this.runtime = runtime;
         for (var i = 0; i < Prepared; i++) pool.Push(new Call());
-        for (var i = 0; i < Prepared / 4; i++) lists.Push(new List<Call>(4));
     }
 
     /// <summary>Calls waiting, cancelled ones included until they come due.</summary>
@@ -50,42 +52,40 @@ public sealed class DelayedCalls
         call.Action = action;
         call.Sequence = sequence++;
         call.Cancelled = false;
-        (owner.pendingCalls ??= lists.Count > 0 ? lists.Pop() : new List<Call>(4)).Add(call);
+        call.Previous = null;
+        call.Next = owner.pendingCalls;
+        if (call.Next != null) call.Next.Previous = call;
+        owner.pendingCalls = call;
         queue.Enqueue(call, (runtime.Clock.TimePrecise + Math.Max(0, seconds), call.Sequence));
-    }
-
-    internal void Reserve(Component owner, int count) =>
-        (owner.pendingCalls ??= lists.Count > 0 ? lists.Pop() : new List<Call>(4)).EnsureCapacity(count);
-
-    /// <summary>Cancels what a component leaving for good had pending and keeps its list for another.</summary>
-    internal void Release(Component owner)
-    {
-        Cancel(owner, null);
-        if (owner.pendingCalls is not { } calls) return;
-        owner.pendingCalls = null;
-        if (lists.Count < Prepared) lists.Push(calls);
     }
 
     internal static bool IsPending(Component owner, string? method)
     {
-        var calls = owner.pendingCalls;
-        if (calls == null) return false;
-        if (method == null) return calls.Count > 0;
-        foreach (var call in calls)
-            if (call.Method == method) return true;
+        for (var call = owner.pendingCalls; call != null; call = call.Next)
+            if (method == null || call.Method == method) return true;
         return false;
     }
 
     internal static void Cancel(Component owner, string? method)
     {
-        var calls = owner.pendingCalls;
-        if (calls == null) return;
-        for (var i = calls.Count - 1; i >= 0; i--)
+        for (var call = owner.pendingCalls; call != null;)
         {
-            if (method != null && calls[i].Method != method) continue;
-            calls[i].Cancelled = true;
-            calls.RemoveAt(i);
+            var next = call.Next;
+            if (method == null || call.Method == method)
+            {
+                call.Cancelled = true;
+                Unlink(call);
+            }
+            call = next;
         }
+    }
+
+    static void Unlink(Call call)
+    {
+        if (call.Previous != null) call.Previous.Next = call.Next;
+        else call.Owner.pendingCalls = call.Next;
+        if (call.Next != null) call.Next.Previous = call.Previous;
+        call.Previous = call.Next = null;
     }
 
     /// <summary>Runs every call due by now that was scheduled before this processing began.</summary>
@@ -98,7 +98,7 @@ public sealed class DelayedCalls
             queue.Dequeue();
             if (!call.Cancelled)
             {
-                call.Owner.pendingCalls!.Remove(call);
+                Unlink(call);
                 try { call.Action(call.Owner); }
                 catch (Exception e) { StepFaults.Report(call.Owner, $"delayed call {call.Method}", e); }
             }

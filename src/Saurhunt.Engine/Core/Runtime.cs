@@ -437,7 +437,7 @@ public sealed class Runtime : IDisposable
         frameSteps.Remove(c);
         lateSteps.Remove(c);
         guiSteps.Remove(c);
-        Delayed.Release(c);
+        DelayedCalls.Cancel(c, null);
     }
 
     // Searches -------------------------------------------------------------------------------

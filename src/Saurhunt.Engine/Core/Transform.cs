@@ -196,21 +196,18 @@ public sealed class Transform
     /// <summary>The direct child with this name, or a path of names separated by '/'.</summary>
     public Transform? Find(string path)
     {
-        // Name by name along the path, without splitting it: rigs look their joints up as they start.
         var t = this;
-        var rest = path.AsSpan();
-        while (true)
+        // Name by name through the path itself: a search makes no strings.
+        foreach (var range in path.AsSpan().Split('/'))
         {
-            var slash = rest.IndexOf('/');
-            var name = slash < 0 ? rest : rest[..slash];
+            var name = path.AsSpan(range);
             Transform? next = null;
             foreach (var child in t.children)
                 if (name.SequenceEqual(child.SceneObject.Name)) { next = child; break; }
             if (next == null) return null;
             t = next;
-            if (slash < 0) return t;
-            rest = rest[(slash + 1)..];
         }
+        return t;
     }
 
     public bool IsChildOf(Transform ancestor)

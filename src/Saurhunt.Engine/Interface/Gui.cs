@@ -27,7 +27,8 @@ public sealed class Gui
 
     public readonly record struct Command(Kind Kind, PixelRect Rect, string Text, Texture? Texture = null, Color Color = default, int Depth = 0);
 
-    readonly List<Command> commands = [];
+    // A pass's worth from the start (readouts, crosshair, an ad over them), so a full-screen ad's first pass grows nothing.
+    readonly List<Command> commands = new(64);
     bool layered;
 
     /// <summary>

@@ -34,7 +34,9 @@ public sealed class UiCall
         ArgumentNullException.ThrowIfNull(target);
         if (Find(target.GetType(), method, argument) == null)
             throw new ArgumentException($"{target.GetType().Name} has no method {method}({Describe(argument)}) to bind.", nameof(method));
-        return new UiCall { target = target, method = method, argument = argument, intArgument = intArgument, stringArgument = stringArgument };
+        var call = new UiCall { target = target, method = method, argument = argument, intArgument = intArgument, stringArgument = stringArgument };
+        call.Resolve(); // bound now, so the element's first press makes nothing
+        return call;
     }
 
     /// <summary>Runs the operation; a fault is written to the log with the element's name and the frame goes on.</summary>

@@ -110,19 +110,21 @@ public sealed class Label : UiGraphic
     {
         if (string.IsNullOrEmpty(text)) return;
         var size = fontSize * at.Scale;
-        var shown = text;
-        if (wrap)
-        {
-            if (!ReferenceEquals(text, wrappedFrom) || wrappedWidth != at.Screen.Width || wrappedSize != size)
-            {
-                wrappedFrom = text;
-                wrappedWidth = at.Screen.Width;
-                wrappedSize = size;
-                wrapped = Wrap(font, text, size, at.Screen.Width);
-            }
-            shown = wrapped;
-        }
+        var shown = wrap ? Wrapped(at.Screen.Width, size) : text;
         into.Add(UiDrawItem.ForText(at.Screen, color * at.Tint, shown, font, size, alignment, shadow));
+    }
+
+    /// <summary>The text broken into lines for a rectangle <paramref name="width"/> pixels wide, made again only when something changed.</summary>
+    internal string Wrapped(float width, float size)
+    {
+        if (!ReferenceEquals(text, wrappedFrom) || wrappedWidth != width || wrappedSize != size)
+        {
+            wrappedFrom = text;
+            wrappedWidth = width;
+            wrappedSize = size;
+            wrapped = Wrap(font, text, size, width);
+        }
+        return wrapped;
     }
 
     /// <summary>The text with line breaks where its words stop fitting <paramref name="width"/> pixels at <paramref name="size"/>.</summary>

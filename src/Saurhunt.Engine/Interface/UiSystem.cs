@@ -26,8 +26,9 @@ public sealed partial class UiSystem
 
     readonly Runtime runtime;
     readonly List<Canvas> canvases = [];
-    readonly List<(UiGraphic Graphic, CanvasRect Rect)> targets = [];
-    readonly List<UiDrawItem> drawList = [];
+    // Sized for a full screen of panels, so the first pause or result panel of a run grows nothing.
+    readonly List<(UiGraphic Graphic, CanvasRect Rect)> targets = new(128);
+    readonly List<UiDrawItem> drawList = new(256);
     // What each pointer (the mouse or a finger, by id) pressed and still holds.
     readonly (int Id, UiGraphic Pressed)[] contacts = new (int, UiGraphic)[InputState.MaxTouches + 1];
     int contactCount;
@@ -61,6 +62,44 @@ public sealed partial class UiSystem
         for (var i = 0; i < canvases.Count; i++)
             Walk(canvases[i].SceneObject, root, height, Color.White);
         DrawFocusRing(height);
+    }
+
+    /// <summary>
+    /// Lays out a panel that is not on the screen yet (its object may be switched off) for the window as it
+    /// is now, so the frame it first shows finds its texts broken into lines already and makes nothing.
+    /// </summary>
+    public void Prepare(SceneObject panel)
+    {
+        var screen = runtime.Screen;
+        var at = Canvas.ScaleFor(screen.Width, screen.Height);
+        // The rectangle it lies in, found from its canvas down as the layout finds it.
+        var above = new Stack<Transform>();
+        for (var t = panel.Transform.Parent; t != null; t = t.Parent)
+        {
+            above.Push(t);
+            if (t.SceneObject.GetComponent<Canvas>() != null) break;
+        }
+        var rect = Canvas.RootRect(screen.Width, screen.Height);
+        while (above.TryPop(out var t)) rect = Own(t.SceneObject)?.Within(rect) ?? rect;
+        PrepareTexts(panel, rect, at);
+    }
+
+    static void PrepareTexts(SceneObject o, CanvasRect parent, float at)
+    {
+        var rect = Own(o)?.Within(parent) ?? parent;
+        var list = o.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is Label { wrap: true, destroyed: false } label) label.Wrapped(rect.Width * at, label.fontSize * at);
+        var children = o.transform.Children;
+        for (var i = 0; i < children.Count; i++) PrepareTexts(children[i].SceneObject, rect, at);
+    }
+
+    static UiRect? Own(SceneObject o)
+    {
+        var list = o.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is UiRect r && !r.destroyed) return r;
+        return null;
     }
 
     /// <summary>The topmost raycast target at a pointer position (window pixels, origin bottom-left), from the last layout.</summary>
@@ -175,9 +214,7 @@ public sealed partial class UiSystem
         if (!o.ActiveInHierarchy) return;
         var rect = parent;
         var list = o.ComponentList;
-        UiRect? own = null;
-        for (var i = 0; i < list.Count; i++)
-            if (list[i] is UiRect r && !r.destroyed) { own = r; break; }
+        var own = Own(o);
         if (own != null)
         {
             rect = own.Within(parent);

@@ -39,7 +39,8 @@ public abstract class Collider : Component
     internal Vector3 builtScale;
     internal float innerRadius;
     internal JBoundingBox box = PhysicsWorld.Empty, prevBox = PhysicsWorld.Empty;
-    // Room for a few from the start, so the first things it touches allocate nothing.
+    // Room for a few at once from the start: grown at its first overlap, every tree and creature met in a
+    // level would cost a little in the frame it was met.
     internal readonly List<PhysicsWorld.Overlap> overlaps = new(4);
     internal int visitMark;
     // The last shapes made, taken again while size, scale and place on the body stay the same.

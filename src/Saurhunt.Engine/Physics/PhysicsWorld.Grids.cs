@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
     const float PatchMargin = 0.5f;
 
     readonly List<MeshCollider> grids = [];
-    readonly List<int> gridCells = [];
+    readonly List<int> gridCells = new(64); // sized ahead, as the trigger lists are
 
     /// <summary>Whether the mesh is a height grid whose triangles join the tree by patches.</summary>
     static bool Patched(MeshCollider mesh, TriangleMesh triangles) =>

@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
     readonly DynamicTree.RayCastFilterPre solidOnly;
     readonly DynamicTree.RayCastFilterPost outsideHit;
     readonly DynamicTree.RayCastFilterPre guardPre;
+    // Sized ahead: grown in the step a volume first met more of them than before.
     readonly List<IDynamicTreeProxy> queryCandidates = new(64);
 
     /// <summary>Rays up to this long search the box around them rather than cast down the tree.</summary>

@@ -22,13 +22,14 @@ public sealed partial class PhysicsWorld
         public int Stamp;
     }
 
-    readonly List<Collider> moved = new(256);
+    // Sized for a level's worth from the start, so the first entries of a fight grow nothing.
+    readonly List<Collider> moved = new(64);
     JBoundingBox[] triggerBoxes = new JBoundingBox[16];
     readonly HashSet<long> testedPairs = new(256);
     readonly List<IDynamicTreeProxy> candidates = new(64);
     readonly List<IDynamicTreeProxy> meshCandidates = new(64);
-    List<(Collider Trigger, Collider Other)> entries = new(64);
-    List<(Collider Trigger, Collider Other)> delivering = new(64);
+    List<(Collider Trigger, Collider Other)> entries = new(32);
+    List<(Collider Trigger, Collider Other)> delivering = new(32);
     int visit;
 
     void SetTriggerMembership(Collider c)

@@ -24,7 +24,7 @@ internal sealed class Scenery
     public readonly List<MeshRenderer> DynamicMeshes = new(512); // a level's creatures and their waves join without growing it
     public readonly List<MeshRenderer> StaticMeshes = [];
     public readonly List<LineRenderer> Lines = [];
-    public readonly List<ParticleSystem> Particles = [];
+    public readonly List<ParticleSystem> Particles = new(256); // every creature brings its blood spray
     public readonly List<BillboardRenderer> Billboards = [];
     public readonly List<TerrainRenderer> Terrains = [];
     public readonly List<Camera> Cameras = [];

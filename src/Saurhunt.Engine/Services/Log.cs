@@ -34,13 +34,15 @@ public sealed class Log : IDisposable
     readonly string? filePath;
     StreamWriter? file;
     long fileBytes, rotateAt = RotateBytes;
-    // Full size from the start, so filling it allocates nothing later.
+    // Full size from the start: grown as lines came, a biting creature's line a frame made it anew,
+    // doubling, for the first half minute of a fight.
     readonly Queue<LogLine> recent = new(RecentCapacity);
     Timer? flusher;
     bool unflushed, disposed;
 
-    // The text of the newest line; the line last sent to the sinks, and how often it came again since.
-    string? newest, lastText;
+    // The texts of the newest line and of the one before it (two lines taking turns, as a bite's, are made
+    // once); the line last sent to the sinks, and how often it came again since.
+    string? newest, before, lastText;
     LogLevel lastLevel;
     int repeats;
     DateTime lastRepeat;
@@ -100,7 +102,8 @@ public sealed class Log : IDisposable
     {
         var now = DateTime.UtcNow;
         var same = newest != null && text.SequenceEqual(newest);
-        var kept = same ? newest! : made ?? Known(text) ?? Remember(text.ToString());
+        var kept = same ? newest! : before != null && text.SequenceEqual(before) ? before : made ?? text.ToString();
+        if (!same) before = newest;
         newest = kept;
         if (recent.Count == RecentCapacity) recent.Dequeue();
         recent.Enqueue(new LogLine(now, level, kept));
@@ -117,25 +120,6 @@ public sealed class Log : IDisposable
         lastLevel = level;
         Emit(now, level, kept);
         if (level != LogLevel.Info) FlushSinks();
-    }
-
-    // The texts of the last few distinct lines: a line that comes back after another (a bite's line after a
-    // creature's) takes its text again rather than making it anew.
-    readonly string?[] knownTexts = new string?[8];
-    int nextKnown;
-
-    string? Known(ReadOnlySpan<char> text)
-    {
-        foreach (var known in knownTexts)
-            if (known != null && text.SequenceEqual(known)) return known;
-        return null;
-    }
-
-    string Remember(string text)
-    {
-        knownTexts[nextKnown] = text;
-        nextKnown = (nextKnown + 1) % knownTexts.Length;
-        return text;
     }
 
     /// <summary>Writes out whatever is buffered; the log's timer calls it every second.</summary>

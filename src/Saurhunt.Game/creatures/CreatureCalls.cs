@@ -19,17 +19,8 @@ internal static class CreatureCalls
         creature.GetComponentsInChildren(components, includeInactive: true);
         foreach (var c in components)
         {
-            foreach (var name in Messages) c.Answers(name);
-            if (c is AutoMove)
-                foreach (var name in AutoMove.DelayedCalls) c.Answers(name);
+            c.PrepareCalls(Messages);
+            if (c is AutoMove) c.PrepareCalls(AutoMove.DelayedCalls);
         }
-    }
-
-    /// <summary>Room for the bites a creature keeps pending, one a close frame for a tenth of a second, at any frame rate.</summary>
-    public static void ReserveBites(SceneObject creature)
-    {
-        var moves = new List<AutoMove>();
-        creature.GetComponentsInChildren(moves, includeInactive: true);
-        foreach (var move in moves) move.ReserveScheduled(32);
     }
 }

@@ -21,6 +21,7 @@ public class GamManager : Component
     const int MenuScene = 1, GamePlayScene = 2;
     const string GamePlayName = "GamePlay";
     const string Coins = "TotalCoins";
+    const int LevelReward = 500;
 
     static readonly string[] Prompts =
     [
@@ -155,6 +156,7 @@ public class GamManager : Component
                     case 20: Rain_20.SetActive(true); break;
                 }
                 Schedule(Prompts[n - 1], 2f);
+                if (n <= InstractionPanel.Length && InstractionPanel[n - 1] is { } prompt) UiSystem.Of(Runtime).Prepare(prompt);
                 Move.SetActive(false);
                 Run.SetActive(false);
             }
@@ -172,10 +174,11 @@ public class GamManager : Component
         }
 
         Readout.Prepare(DinoToKill, KillsSeparator, DinoToKill);
-        // Found now, not at the first bite: the bites' blood goes off by this delayed call, one pending for
-        // each bitten frame of the last two seconds.
-        Answers(nameof(BloodFalse));
-        ReserveScheduled(512);
+        var coins = Runtime.Prefs.GetInt(Coins);
+        Readout.Prepare(coins);
+        Readout.Prepare(coins > int.MaxValue - LevelReward ? int.MaxValue : coins + LevelReward); // the store saturates too
+        // The result's calls come once a level, in frames that should make nothing: found now.
+        PrepareCalls(nameof(Panals), nameof(FailPanal), nameof(CompleteAds), nameof(FailedAds), nameof(BloodFalse));
         instance = this;
         mode2Next = false;
         mode2 = false;
@@ -246,7 +249,7 @@ public class GamManager : Component
             isLevelFailed = true;
             CallOnce = true;
             isNext = true;
-            prefs.AddInt(Coins, 500);
+            prefs.AddInt(Coins, LevelReward);
             RecordProgress();
             Schedule(nameof(Panals), 1.5f);
         }
@@ -342,7 +345,7 @@ public class GamManager : Component
     void PrepareExtraWave(int levelNumber)
     {
         if (WaveOf(levelNumber).Method is not { } delayedPart) return;
-        Answers(delayedPart);
+        PrepareCalls(delayedPart);
         reserve = new WaveReserve();
         reserving = true;
         try

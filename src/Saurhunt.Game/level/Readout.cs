@@ -13,12 +13,20 @@ internal static class Readout
     // (a kill) makes nothing either.
     static readonly string[] small = Enumerable.Range(0, 256).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
     static readonly Dictionary<(int, string, int), string> pairs = [];
+    static readonly Dictionary<int, string> numbers = [];
+
+    /// <summary>Makes ahead the text of a larger number a level is known to show, such as the coins after its reward.</summary>
+    public static void Prepare(int value)
+    {
+        if ((uint)value >= (uint)small.Length && !numbers.ContainsKey(value))
+            numbers[value] = value.ToString(CultureInfo.InvariantCulture);
+    }
 
     public static void Show(Label label, int value)
     {
-        if ((uint)value < (uint)small.Length)
+        if ((uint)value < (uint)small.Length || numbers.ContainsKey(value))
         {
-            var known = small[value];
+            var known = (uint)value < (uint)small.Length ? small[value] : numbers[value];
             if (label.text != known) label.text = known;
             return;
         }
@@ -67,7 +75,21 @@ internal static class Readout
 
     static void Set(Label label, ReadOnlySpan<char> text)
     {
-        if (!text.SequenceEqual(label.text)) label.text = new string(text);
+        if (!text.SequenceEqual(label.text)) label.text = Known(text) ?? new string(text);
+    }
+
+    /// <summary>The text made once a run when it is a small count, as a countdown's seconds are.</summary>
+    static string? Known(ReadOnlySpan<char> text)
+    {
+        if (text.Length is 0 or > 3) return null;
+        var value = 0;
+        foreach (var c in text)
+        {
+            if (c is < '0' or > '9') return null;
+            value = value * 10 + (c - '0');
+        }
+        // "007" is not "7": only the very text is taken.
+        return value < small.Length && text.SequenceEqual(small[value]) ? small[value] : null;
     }
 
     static string Format(int first, string separator, int second) =>

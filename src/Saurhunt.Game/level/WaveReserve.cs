@@ -1,6 +1,7 @@
 using Saurhunt.Engine.Animation;
 using Saurhunt.Engine.Core;
 using Saurhunt.Engine.Physics;
+using Saurhunt.Engine.Rendering;
 using Saurhunt.Game.creatures;
 
 namespace Saurhunt.Game.level;
@@ -52,21 +53,21 @@ internal sealed class WaveReserve
         var copy = Runtime.CopyDetached(template);
         PrepareRigs(copy);
         CreatureCalls.Prepare(copy);
+        // The room for their drops (a creature's blood spray), which a start step would make.
+        var sprays = new List<ParticleSystem>();
+        copy.GetComponentsInChildren(sprays, includeInactive: true);
+        foreach (var spray in sprays) spray.Emit(0);
         copies.Add((template, copy));
     }
 
     /// <summary>
-    /// Makes room in the world for the copies, so bringing them in makes nothing: their colliders' shapes,
-    /// spare bodies for them in the physics world, and their bites' pending calls.
+    /// Makes room in the world for the copies, so bringing them in makes nothing: their colliders' shapes
+    /// and spare bodies for them in the physics world.
     /// </summary>
     void MakeRoom(Runtime runtime)
     {
         var colliders = new List<Collider>();
-        foreach (var (_, copy) in copies)
-        {
-            copy.GetComponentsInChildren(colliders, includeInactive: true);
-            CreatureCalls.ReserveBites(copy);
-        }
+        foreach (var (_, copy) in copies) copy.GetComponentsInChildren(colliders, includeInactive: true);
         foreach (var c in colliders) c.PrepareShapes();
         runtime.Physics.Reserve(colliders.Count);
     }

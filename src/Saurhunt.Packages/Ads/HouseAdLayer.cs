@@ -65,7 +65,10 @@ public sealed class HouseAdLayer : Component, IPointerOwner
     static readonly Color ButtonFace = Color.Hex(0xF2F2F2, 0.22f);
     static readonly Color Track = Color.Hex(0xFFFFFF, 0.2f);
     static readonly Color Bar = Color.Hex(0xF0C030);
-    static readonly ConcurrentDictionary<Color, Texture> solids = new();
+    static readonly ConcurrentDictionary<Color, Texture> solids = Solids();
+
+    // Runs the fields' set-up when the layer is made, not at its first drawing.
+    static HouseAdLayer() { }
     // Countdowns show whole seconds; the texts are made once so a frame builds no strings.
     static readonly string[] closeIn = Countdown("Close in {0}"), skipIn = Countdown("Skip in {0}"), endsIn = Countdown("Video ends in {0}");
 
@@ -306,7 +309,19 @@ public sealed class HouseAdLayer : Component, IPointerOwner
     static PixelRect Inset(PixelRect r, float by) => new(r.X + by, r.Y + by, Math.Max(0, r.Width - 2 * by), Math.Max(0, r.Height - 2 * by));
 
     static void Fill(Gui gui, PixelRect r, Color colour) =>
-        gui.DrawTexture(r, solids.GetOrAdd(colour, static c => Texture.Solid("House ad " + c, c)));
+        gui.DrawTexture(r, solids.GetOrAdd(colour, Solid));
+
+    // Every colour an ad is drawn in, made with the layer: the first banner or full-screen ad of a run
+    // then makes nothing in the frame it shows.
+    static ConcurrentDictionary<Color, Texture> Solids()
+    {
+        var made = new ConcurrentDictionary<Color, Texture>();
+        foreach (var c in (ReadOnlySpan<Color>)[Backdrop, Shade, ButtonFace, Track, Bar]) made.TryAdd(c, Solid(c));
+        foreach (var creative in HouseAdCatalogue.Creatives) made.TryAdd(creative.Accent, Solid(creative.Accent));
+        return made;
+    }
+
+    static Texture Solid(Color c) => Texture.Solid("House ad " + c, c);
 
     static int Whole(float seconds) => Math.Clamp((int)MathF.Ceiling(seconds - 1e-3f), 0, 9);
 

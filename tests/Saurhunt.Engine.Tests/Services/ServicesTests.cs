@@ -98,12 +98,18 @@ public class ServicesTests
         finally { Directory.Delete(folder, true); }
     }
 
-    [Fact]
-    public void A_repeated_line_built_from_parts_allocates_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a chaser's bite and a patroller's, one line of parts and one plain, in turns
+    public void A_repeated_line_built_from_parts_allocates_nothing(bool takingTurns)
     {
         using var log = new Log(TextWriter.Null);
-        void Frame() => log.Info($"time fore break{1}");
-        for (var i = 0; i < 2100; i++) Frame(); // past the recent lines' capacity, so the queue no longer grows
+        void Frame()
+        {
+            log.Info($"time fore break{1}");
+            if (takingTurns) log.Info("blod rede");
+        }
+        for (var i = 0; i < 10; i++) Frame();
         var least = long.MaxValue;
         for (var run = 0; run < 4; run++)
         {

@@ -30,7 +30,7 @@ public class HitFeedbackTests
             hunter.Step();
             if (readouts.MarkerShown && !readouts.LastWasKill) plainHit = true;
             if (readouts.MarkerShown && readouts.LastWasKill) killHit = true;
-            blood |= run.Runtime.Roots.Any(static r => r.Name == "Blood" && r.GetComponent<ParticleSystem>() != null);
+            blood |= hunter.Quarry().Any(static c => c.Transform.Find("Blood")?.SceneObject.GetComponent<ParticleSystem>() is { ParticleCount: > 0 });
         }
         Assert.Equal(1, run.Health.counter);
         run.Step();

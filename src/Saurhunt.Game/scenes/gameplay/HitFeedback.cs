@@ -26,6 +26,8 @@ public sealed class HitFeedback : Component
     Quaternion setTo, before;
     bool bent;
     BoxCollider? box;
+    // Its own spray, made with the creature and let out again at every hit, so a hit makes nothing.
+    ParticleSystem? blood;
     AnimController? controller;
     animationgino? gino;
 
@@ -39,6 +41,8 @@ public sealed class HitFeedback : Component
         box = GetComponent<BoxCollider>();
         controller = SceneObject.GetComponentInChildren<AnimController>();
         gino = SceneObject.GetComponentInChildren<animationgino>();
+        blood = Transform.Find(SprayName)?.SceneObject.GetComponent<ParticleSystem>();
+        blood?.Emit(0); // its drops' room, now rather than at the first hit
     }
 
     protected override void OnEnterWorld() => Live.Add(this);
@@ -55,8 +59,11 @@ public sealed class HitFeedback : Component
         if (downBefore) return;
         struck = true;
         flinch = FlinchSeconds;
-        var blood = Blood(other.Transform.Position);
-        Runtime.Add(blood);
+        if (blood == null) return;
+        // The drops fly in the world, so the spray can ride on the creature and be sent off from the wound.
+        blood.Transform.Position = other.Transform.Position;
+        blood.Transform.Rotation = SprayUp;
+        blood.Play();
     }
 
     protected override void OnLateFrame()
@@ -85,16 +92,24 @@ public sealed class HitFeedback : Component
 
     static readonly Material BloodDrops = new("Blood drops", new Color(0.55f, 0.03f, 0.03f, 0.95f), Shading.Unlit);
 
-    /// <summary>A short spray of dark red drops where the shot went in, falling.</summary>
-    public static SceneObject Blood(Vector3 at)
+    const int SprayDrops = 18, SpraysAtOnce = 4;
+    const string SprayName = "Blood";
+    static readonly Quaternion SprayUp = Rotations.FromEuler(-90, 0, 0);
+
+    /// <summary>
+    /// A short spray of dark red drops, falling, let out where a shot went in: a burst a hit, with room for
+    /// the drops of a few hits in quick succession. Made on the creature with its feedback.
+    /// </summary>
+    static void AddSpray(SceneObject creature)
     {
-        var o = new SceneObject("Blood");
-        o.Transform.Position = at;
+        var o = creature.CreateChild(SprayName);
         var p = o.AddComponent<ParticleSystem>();
         p.sharedMaterial = BloodDrops;
+        p.playOnStart = false;
         p.looping = false;
         p.emissionRate = 0;
-        p.burstCount = p.maxParticles = 18;
+        p.burstCount = SprayDrops;
+        p.maxParticles = SprayDrops * SpraysAtOnce;
         p.duration = 0.6f;
         p.minLifetime = 0.35f;
         p.maxLifetime = 0.6f;
@@ -106,9 +121,7 @@ public sealed class HitFeedback : Component
         p.gravity = 2f;
         p.startColor = new Color(0.6f, 0.04f, 0.04f, 1f);
         p.endColor = new Color(0.35f, 0.02f, 0.02f, 0f);
-        o.Transform.LocalRotation = Rotations.FromEuler(-90, 0, 0);
-        o.AddComponent(new EffectLifetime { lifetime = 0.7f });
-        return o;
+        p.worldSpace = true;
     }
 
     /// <summary>Gives every creature with a hit box under <paramref name="root"/> (and <paramref name="root"/> itself) its feedback.</summary>
@@ -118,7 +131,10 @@ public sealed class HitFeedback : Component
         root.GetComponentsInChildren(boxes, includeInactive: true);
         foreach (var box in boxes)
             if (box.isTrigger && box.SceneObject.GetComponent<HitFeedback>() == null && IsCreature(box.SceneObject))
+            {
                 box.SceneObject.AddComponent<HitFeedback>();
+                AddSpray(box.SceneObject);
+            }
     }
 
     static bool IsCreature(SceneObject o) =>

@@ -39,6 +39,7 @@ public sealed class Runtime : IDisposable
     readonly List<Component> componentDestroyQueue = [];
     readonly List<(object Target, double Due)> timedDestroys = [];
     readonly List<SceneObject> deferredWake = [];
+    readonly Dictionary<SceneObject, TemplatePool> pools = [];
     int building;
     double fixedAccumulator;
 
@@ -215,7 +216,12 @@ public sealed class Runtime : IDisposable
         {
             for (var i = 0; i < componentDestroyQueue.Count; i++) DestroyComponentNow(componentDestroyQueue[i]);
             componentDestroyQueue.Clear();
-            for (var i = 0; i < destroyQueue.Count; i++) DestroyNow(destroyQueue[i]);
+            for (var i = 0; i < destroyQueue.Count; i++)
+            {
+                var o = destroyQueue[i];
+                if (o.pool is { } pool && !o.destroyed && o.Runtime == this) pool.Return(o);
+                else DestroyNow(o);
+            }
             destroyQueue.Clear();
         }
         LoadPendingScene();
@@ -231,6 +237,7 @@ public sealed class Runtime : IDisposable
         for (var i = roots.Count - 1; i >= 0; i--)
             if (i < roots.Count && !roots[i].keptAcrossScenes) DestroyNow(roots[i]);
         timedDestroys.RemoveAll(static t => t.Target is SceneObject { destroyed: true } or Component { destroyed: true });
+        pools.Clear();
         building++;
         try { build(this); }
         catch (Exception e) { Log.Error($"Building the scene \"{Scenes.ActiveName}\" failed: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}"); }
@@ -261,7 +268,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Makes an independent copy of a template (or of any object) with its own pose.</summary>
     public SceneObject Instantiate(SceneObject template)
     {
-        var copy = Templates.Copy(template);
+        var copy = CopyOf(template);
         Join(copy);
         return copy;
     }
@@ -269,7 +276,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Makes an independent copy at a world position and rotation, optionally under a parent.</summary>
     public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var copy = Templates.Copy(template);
+        var copy = CopyOf(template);
         var t = copy.transform;
         if (parent == null)
         {
@@ -287,6 +294,66 @@ public sealed class Runtime : IDisposable
         }
         return copy;
     }
+
+    internal bool Building => building > 0;
+
+    SceneObject CopyOf(SceneObject template) =>
+        pools.Count > 0 && building == 0 && pools.TryGetValue(template, out var pool) ? pool.Take() : Templates.Copy(template);
+
+    /// <summary>
+    /// Has <paramref name="count"/> copies of the template made ahead (more if it has them already), which
+    /// instantiating it takes and destroying them brings back (<see cref="TemplatePool"/>), until the next scene load.
+    /// </summary>
+    public TemplatePool Pool(SceneObject template, int count)
+    {
+        template.ThrowIfDestroyed();
+        if (!pools.TryGetValue(template, out var pool)) pools[template] = pool = new TemplatePool(this, template);
+        pool.Fill(count);
+        return pool;
+    }
+
+    /// <summary>The pool of the template, if it has one.</summary>
+    public TemplatePool? PoolOf(SceneObject template) => pools.GetValueOrDefault(template);
+
+    /// <summary>
+    /// Takes a pooled copy out of the world without destroying it: its components leave the world, and its
+    /// steps, delayed calls, routines and timed removals end, as they would have with its destruction.
+    /// </summary>
+    internal void Withdraw(SceneObject root)
+    {
+        if (root.transform.Parent != null) root.transform.SetParent(null, keepWorldPose: false);
+        root.SetActive(false);
+        Forget(root);
+        roots.Remove(root);
+        for (var i = timedDestroys.Count - 1; i >= 0; i--)
+        {
+            var target = timedDestroys[i].Target;
+            var t = (target as SceneObject ?? ((Component)target).owner)?.transform;
+            while (t?.Parent != null) t = t.Parent;
+            if (t == root.transform) timedDestroys.RemoveAt(i);
+        }
+    }
+
+    void Forget(SceneObject o)
+    {
+        Tags.Remove(o);
+        o.Runtime = null;
+        o.destroyQueued = false;
+        var list = o.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            frameSteps.Remove(c);
+            lateSteps.Remove(c);
+            guiSteps.Remove(c);
+            DelayedCalls.Cancel(c, null);
+            Routines.StopAll(c);
+        }
+        var children = o.transform.Children;
+        for (var i = 0; i < children.Count; i++) Forget(children[i].SceneObject);
+    }
+
+    internal void DestroyQueuedNow(SceneObject o) => DestroyNow(o);
 
     /// <summary>Destroys an object and everything below it at the end of the frame, or after some seconds of game time.</summary>
     public void Destroy(SceneObject target, float seconds = 0)

@@ -17,6 +17,8 @@ public sealed class SceneObject
     bool activeInHierarchy = true;
     internal bool destroyed, destroyQueued, keptAcrossScenes;
     internal int tagSlot = -1;
+    /// <summary>The pool this copy comes back to when destroyed; none for anything else.</summary>
+    internal TemplatePool? pool;
 
     public SceneObject(string name = "Object")
     {

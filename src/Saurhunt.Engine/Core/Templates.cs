@@ -34,6 +34,110 @@ internal static class Templates
 
     [ThreadStatic] static CopyMap? spareMap;
 
+    /// <summary>
+    /// Puts a copy made from the template back, in place, as a new copy has it (see <see cref="TemplatePool"/>);
+    /// false, with nothing changed, when it no longer has the template's objects and components. The copy is
+    /// detached and out of the world.
+    /// </summary>
+    public static bool Renew(SceneObject copy, SceneObject template)
+    {
+        var map = spareMap ?? new CopyMap();
+        spareMap = null;
+        try
+        {
+            if (!Pair(template, copy, map)) return false;
+            foreach (var (source, target) in map.Objects)
+            {
+                target.Name = source.Name;
+                target.Tag = source.Tag;
+                target.SetActive(source.ActiveSelf);
+                target.keptAcrossScenes = false;
+                var from = source.transform;
+                var to = target.transform;
+                to.LocalPosition = from.LocalPosition;
+                to.LocalRotation = from.LocalRotation;
+                to.LocalScale = from.LocalScale;
+            }
+            foreach (var (source, target) in map.Components)
+            {
+                target.created = target.started = target.destroyQueued = false;
+                target.Enabled = source.Enabled;
+                var type = source.GetType();
+                ComponentCopier.For(type)(source, target, map);
+                FieldResetter.For(type)(target);
+            }
+            return true;
+        }
+        finally
+        {
+            map.Clear();
+            spareMap = map;
+        }
+    }
+
+    /// <summary>Builds the copiers a renewal of the template's copies runs, so that none is built at a use.</summary>
+    public static void Prepare(SceneObject template)
+    {
+        foreach (var c in template.ComponentList)
+        {
+            var type = c.GetType();
+            ComponentCopier.For(type);
+            FieldResetter.For(type);
+        }
+        foreach (var child in template.transform.Children) Prepare(child.SceneObject);
+    }
+
+    /// <summary>
+    /// Destroys the objects put under a copy since it was made (they would have gone with it); false when it
+    /// lost or gained an object or a component of the template's, so that it can no longer be renewed.
+    /// </summary>
+    public static bool DropAdded(SceneObject copy, SceneObject template, Runtime runtime)
+    {
+        if (!SameComponents(template, copy)) return false;
+        var from = template.transform.Children;
+        var to = copy.transform.Children;
+        if (to.Count < from.Count) return false;
+        for (var i = 0; i < from.Count; i++)
+            if (!DropAdded(to[i].SceneObject, from[i].SceneObject, runtime)) return false;
+        for (var i = to.Count - 1; i >= from.Count; i--) runtime.DestroyQueuedNow(to[i].SceneObject);
+        return true;
+    }
+
+    /// <summary>Maps the template's objects and components onto the copy's; false where they differ.</summary>
+    static bool Pair(SceneObject source, SceneObject copy, CopyMap map)
+    {
+        if (copy.destroyed || !SameComponents(source, copy)) return false;
+        map.Objects[source] = copy;
+        var list = copy.ComponentList;
+        var k = 0;
+        foreach (var c in source.ComponentList)
+        {
+            if (c.destroyed) continue;
+            var cc = list[k++];
+            map.Components.Add((c, cc));
+            map.ComponentMap[c] = cc;
+        }
+        var from = source.transform.Children;
+        var to = copy.transform.Children;
+        if (from.Count != to.Count) return false;
+        for (var i = 0; i < from.Count; i++)
+            if (!Pair(from[i].SceneObject, to[i].SceneObject, map)) return false;
+        return true;
+    }
+
+    static bool SameComponents(SceneObject source, SceneObject copy)
+    {
+        var list = copy.ComponentList;
+        var k = 0;
+        foreach (var c in source.ComponentList)
+        {
+            if (c.destroyed) continue;
+            if (k >= list.Count || list[k].destroyed || list[k].GetType() != c.GetType()) return false;
+            k++;
+        }
+        return k == list.Count;
+    }
+
     static SceneObject CopyTree(SceneObject source, Transform? parent, CopyMap map)
     {
         var copy = new SceneObject(source.Name) { Tag = source.Tag };
@@ -151,6 +255,42 @@ internal static class Templates
                 if (!copiers.TryGetValue(type, out var copier)) copiers[type] = copier = BuildCopier(type, typeof(Component));
                 return copier;
             }
+        }
+    }
+
+    /// <summary>
+    /// Puts a component's own plain fields (numbers, flags, vectors, texts: those not designer values, not
+    /// read-only and not the engine's bookkeeping) back to what a new component of its kind has.
+    /// </summary>
+    static class FieldResetter
+    {
+        static readonly Dictionary<Type, Action<object>> resetters = [];
+
+        public static Action<object> For(Type type)
+        {
+            lock (resetters)
+            {
+                if (!resetters.TryGetValue(type, out var resetter)) resetters[type] = resetter = Build(type);
+                return resetter;
+            }
+        }
+
+        static Action<object> Build(Type type)
+        {
+            var fresh = Activator.CreateInstance(type, nonPublic: true)!;
+            var target = Expression.Parameter(typeof(object));
+            var typed = Expression.Variable(type);
+            var body = new List<Expression> { Expression.Assign(typed, Expression.Convert(target, type)) };
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+                foreach (var f in t.GetFields(flags))
+                {
+                    if (f.IsInitOnly || f.IsPublic || f.IsAssembly || f.IsFamilyOrAssembly || f.IsDefined(typeof(DesignerAttribute), false)) continue;
+                    if (!f.FieldType.IsValueType && f.FieldType != typeof(string)) continue;
+                    body.Add(Expression.Assign(Expression.Field(typed, f), Expression.Constant(f.GetValue(fresh), f.FieldType)));
+                }
+            body.Add(Expression.Empty());
+            return Expression.Lambda<Action<object>>(Expression.Block([typed], body), target).Compile();
         }
     }
 

@@ -55,9 +55,10 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<Collider> meshColliders = [];
     readonly List<Collider> dynamicColliders = [];
     // Jitter2 cannot take a removed body back, and a new one with its link costs some 900 B: the bodies
-    // and links of what leaves wait here, shapeless and static, for the next that joins.
-    readonly Stack<JBody> spareBodies = new();
-    readonly Stack<BodyLink> spareLinks = new();
+    // and links of what leaves wait here, shapeless and static, for the next that joins. Room for a level's
+    // worth from the start, so that many leaving at once (the player falling) grow nothing.
+    readonly Stack<JBody> spareBodies = new(256);
+    readonly Stack<BodyLink> spareLinks = new(256);
 
     internal PhysicsWorld(Runtime runtime)
     {

@@ -86,8 +86,20 @@ public sealed partial class Weapon
         {
             readoutIsHeat = false;
             shownAmmo = currentAmmo;
-            readout = string.Create(CultureInfo.InvariantCulture, $"Ammo: {currentAmmo}");
+            readout = (uint)currentAmmo < (uint)ammoTexts.Length ? ammoTexts[currentAmmo] : AmmoText(currentAmmo);
         }
         return readout;
     }
+
+    // The readouts of a full magazine down to empty, made when the gun is prepared, so a shot builds no text.
+    string[] ammoTexts = [];
+
+    void MakeAmmoTexts()
+    {
+        if (ammoCapacity is < 0 or > 1000) return;
+        ammoTexts = new string[ammoCapacity + 1];
+        for (var i = 0; i < ammoTexts.Length; i++) ammoTexts[i] = AmmoText(i);
+    }
+
+    static string AmmoText(int ammo) => string.Create(CultureInfo.InvariantCulture, $"Ammo: {ammo}");
 }

@@ -29,6 +29,8 @@ public sealed partial class Weapon
         crosshairTexture ??= noCrosshair.Value;
 
         ResolveBulletHolePools();
+        PoolEffects();
+        MakeAmmoTexts();
         // Says so at once when the designer's range is unusable, rather than at the first shot.
         Reach();
     }

@@ -1,6 +1,9 @@
 using Saurhunt.Engine.Audio;
+using Saurhunt.Engine.Core;
 using Saurhunt.Engine.Input;
 using Saurhunt.Game.creatures;
+using Saurhunt.Game.weapons;
+using Saurhunt.Packages.FirstPerson;
 using Saurhunt.Tests.Shared;
 
 namespace Saurhunt.Game.Tests.level;
@@ -124,5 +127,67 @@ public class CombatAllocationTests
             Assert.Equal(firstCount + 3, wave.Sum(run.Copies));
         }
         Assert.True(firstPart == 0 && secondPart == 0, $"the first part's frames allocated {firstPart} B, the second's {secondPart} B");
+    }
+}
+
+/// <summary>
+/// Normal level 10 in combat, the player's gun fired by a finger on the on-screen "Fire" button: once the
+/// gun's pools are warm, a round (its press, the frames its impact, flash and case live, the creatures'
+/// hits) allocates nothing, and every object it makes is a copy used again.
+/// </summary>
+[Collection("Game")]
+public class FiringAllocationTests
+{
+    [Theory]
+    [InlineData(0)] // the hunting rifle: hitscan, a case a round
+    [InlineData(1)] // the shotgun: eight impacts a round
+    [InlineData(2)] // the assault rifle: the fastest, firing by itself while held
+    [InlineData(3)] // the launcher: a ray on the press, a grenade and its blast on the release
+    [InlineData(4)] // the sniper rifle: ten spheres an impact
+    public void A_round_of_the_players_gun_allocates_nothing_once_warm(int gun)
+    {
+        using var run = new LevelRun(10, gun: gun);
+        var health = run.Health;
+        void Frames(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                run.Step();
+                health.HealthBar!.Value = 100;
+            }
+        }
+        Frames(1500);
+        var buttons = new List<TouchButton>();
+        var sets = new List<WeaponSet>();
+        foreach (var root in run.Runtime.Roots)
+        {
+            root.GetComponentsInChildren(buttons);
+            root.GetComponentsInChildren(sets);
+        }
+        var fire = buttons.Single(b => b.SceneObject.Name == "Fire").ScreenCenter;
+        var weapon = sets.Single().CurrentGun!.GetComponent<Weapon>()!;
+        var pools = new List<TemplatePool>();
+        foreach (var effect in weapon.hitEffects.Concat(weapon.muzzleEffects).Append(weapon.shell).Append(weapon.projectile))
+            if (effect != null && run.Runtime.PoolOf(effect) is { } pool) pools.Add(pool);
+        Assert.NotEmpty(pools);
+
+        var fired = 0;
+        void Round()
+        {
+            var ammo = weapon.CurrentAmmo;
+            run.Host.BeginTouch(5, fire);
+            Frames(gun == 2 ? 20 : 1);
+            run.Host.EndTouch(5);
+            if (weapon.CurrentAmmo < ammo || weapon.CurrentAmmo == weapon.ammoCapacity) fired++;
+            Frames(gun == 3 ? 90 : 40);
+        }
+        // Every copy of the pools has been out once, and the runtime has compiled the paths.
+        for (var i = 0; i < 40; i++) Round();
+        var misses = pools.Sum(p => p.Misses);
+
+        Assert.Equal(0, Allocations.Least(Round));
+        Assert.True(fired > 40, $"the gun fired {fired} times");
+        Assert.Equal(misses, pools.Sum(p => p.Misses));
+        Assert.Equal(0, health.die);
     }
 }

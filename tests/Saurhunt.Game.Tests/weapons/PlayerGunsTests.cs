@@ -110,6 +110,53 @@ public class PlayerGunsTests
     }
 
     [Fact]
+    public void The_impact_and_case_of_a_round_used_again_hit_and_fall_as_new_ones_do()
+    {
+        using var range = new GunRange(0);
+        range.World.Step();
+        var weapon = range.Gun;
+        var runtime = range.World.Runtime;
+        var impacts = runtime.PoolOf(weapon.hitEffects[0]!)!;
+        var cases = runtime.PoolOf(weapon.shell!)!;
+        var ejector = weapon.shellSpitPosition!;
+        SceneObject Live(string name) => runtime.Roots.Single(r => r.Name == name && r.ActiveInHierarchy);
+        SceneObject? firstImpact = null, firstCase = null;
+        for (var round = 0; round < 3; round++)
+        {
+            range.Entered.Clear();
+            weapon.CurrentAccuracy = 100;
+            weapon.ButtonPressed("Fire");
+            weapon.FireTimer = -100; // only this round: the press lets a semi-automatic gun fire again when ready
+            var impact = Live("Impact");
+            var spent = Live("Spent Case");
+            range.World.Step();
+            // Out of the ejector, wherever the last one came to rest.
+            Assert.True(Vector3.Distance(spent.Transform.Position, ejector.Position) < 0.1f, $"round {round}: the case starts at {spent.Transform.Position}");
+            range.World.Step(4);
+            // Its trigger spheres still reach the creature: three hits and one for the creatures that count their own.
+            Assert.Equal(3, range.Shells);
+            Assert.Single(range.Entered, t => t == GunEffects.ShootDinoTag);
+            range.World.Step(30);
+            Assert.True(spent.Transform.Position.Y < ejector.Position.Y - 0.3f, $"round {round}: the case did not fall");
+            // Both gone after their lifetimes, back in their pools.
+            range.World.Step(60 * 3);
+            Assert.Null(impact.Runtime);
+            Assert.Null(spent.Runtime);
+            if (round == 0)
+            {
+                firstImpact = impact;
+                firstCase = spent;
+            }
+            else
+            {
+                Assert.Same(firstImpact, impact);
+                Assert.Same(firstCase, spent);
+            }
+        }
+        Assert.Equal(0, impacts.Misses + cases.Misses);
+    }
+
+    [Fact]
     public void A_close_shotgun_blast_puts_most_of_its_pellets_into_the_creature()
     {
         using var range = new GunRange(1, creatureDistance: 5);

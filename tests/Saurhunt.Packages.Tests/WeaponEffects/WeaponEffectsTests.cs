@@ -307,7 +307,8 @@ public class EffectLifetimeTests
         o.AddComponent(new EffectLifetime { lifetime = 1f, colliderLifetime = 0.2f });
         world.Add(o);
         world.Step(4);
-        Assert.True(sphere.IsDestroyed);
+        Assert.False(sphere.IsInWorld);
+        Assert.False(sphere.Enabled);
         Assert.False(o.IsDestroyed);
         world.Step(8);
         Assert.True(o.IsDestroyed);

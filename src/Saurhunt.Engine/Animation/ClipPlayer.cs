@@ -1,4 +1,5 @@
 using Saurhunt.Engine.Core;
+using Saurhunt.Engine.Services;
 
 namespace Saurhunt.Engine.Animation;
 
@@ -17,6 +18,8 @@ public sealed class ClipPlayer : Component
     public float speed = 1f;
 
     RigPlayback? rig;
+    // A rig may be prepared before its object is in any runtime; then it has nobody to warn yet.
+    Log? RigLog => (SceneObject.Runtime ?? Runtime.Current)?.Log;
     HashSet<string>? reported;
     // Copied with the object, so the copies of a prepared template share its joints' layout.
     [Designer] RigLayout? layout;
@@ -39,7 +42,7 @@ public sealed class ClipPlayer : Component
         }
         var rig = Rig();
         if (rig.Current == clip && clip.IsRunningAt(rig.Time)) return true;
-        rig.Play(clip, crossFade, Log);
+        rig.Play(clip, crossFade, RigLog);
         return true;
     }
 
@@ -68,7 +71,7 @@ public sealed class ClipPlayer : Component
     public void Prepare()
     {
         var rig = Rig();
-        foreach (var clip in clips) rig.Bind(clip, Log);
+        foreach (var clip in clips) rig.Bind(clip, RigLog);
     }
 
     protected override void OnStart()

@@ -61,7 +61,7 @@ internal sealed class RigPlayback(Transform root, RigLayout layout)
     float previousTime;
 
     /// <summary>Finds the joints a clip moves; a joint that is not there is reported once and left alone.</summary>
-    public void Bind(AnimationClip clip, Log log)
+    public void Bind(AnimationClip clip, Log? log)
     {
         if (!layout.TryGetBinding(clip, out var map))
         {
@@ -93,14 +93,16 @@ internal sealed class RigPlayback(Transform root, RigLayout layout)
         Resolve(clip, log);
     }
 
-    void Missing(string path, AnimationClip clip, Log log)
+    void Missing(string path, AnimationClip clip, Log? log)
     {
+        // Prepared out of any runtime, it says so when it next binds with a log.
+        if (log == null) return;
         if ((missing ??= new HashSet<string>(StringComparer.Ordinal)).Add(path))
             log.Warning($"The clip \"{clip.Name}\" moves the joint \"{path}\", which \"{root.SceneObject.Name}\" does not have.");
     }
 
     /// <summary>Finds this rig's own joints for those of the layout it has not met yet, with their rest poses.</summary>
-    void Resolve(AnimationClip clip, Log log)
+    void Resolve(AnimationClip clip, Log? log)
     {
         var count = layout.JointCount;
         if (jointCount == count) return;
@@ -143,7 +145,7 @@ internal sealed class RigPlayback(Transform root, RigLayout layout)
     }
 
     /// <summary>Starts a clip at a time, fading from what was playing over <paramref name="fadeSeconds"/>.</summary>
-    public void Play(AnimationClip clip, float fadeSeconds, Log log, float startTime = 0)
+    public void Play(AnimationClip clip, float fadeSeconds, Log? log, float startTime = 0)
     {
         Bind(clip, log);
         if (current != null && fadeSeconds > 0)

@@ -14,6 +14,8 @@ internal static class Program
         if (args is ["startup", ..]) return Startup.Run(Runs(args), args.Length > 2 ? args[2] : null);
         if (args is ["combat-loop", ..]) return CombatLoop.Run(args.Length > 1 && int.TryParse(args[1], out var frames) ? frames : 60_000);
         if (args is ["window-load", ..]) return WindowLoad.Run(args.Length > 1 && int.TryParse(args[1], out var rounds) ? rounds : 3);
+        if (args is ["wave-frames", ..]) return WaveFrames.Run(args.Length > 1 && int.TryParse(args[1], out var level) ? level : 10,
+            args.Length > 2 && int.TryParse(args[2], out var seconds) ? seconds : 30);
         if (args is ["trips", ..]) return Trips.Run(args.Length > 1 && int.TryParse(args[1], out var trips) ? trips : 100);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

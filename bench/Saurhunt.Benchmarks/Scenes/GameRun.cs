@@ -63,11 +63,19 @@ internal sealed class GameRun : IDisposable
     /// </summary>
     public void WarmFrames(int count)
     {
+        BeginHunt();
         for (var i = 0; i < count; i++)
         {
             Frame();
             if (i % 50 == 49) Thread.Sleep(100);
         }
+    }
+
+    /// <summary>The Start button of a normal level's briefing card: until it is pressed the level is held as in a pause.</summary>
+    public void BeginHunt()
+    {
+        foreach (var root in Runtime.Roots)
+            if (root.GetComponentInChildren<Game.scenes.gameplay.HuntBriefing>() is { Waiting: true } briefing) briefing.Begin();
     }
 
     public void Frame()

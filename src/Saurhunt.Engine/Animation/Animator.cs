@@ -1,4 +1,5 @@
 using Saurhunt.Engine.Core;
+using Saurhunt.Engine.Services;
 
 namespace Saurhunt.Engine.Animation;
 
@@ -19,6 +20,10 @@ public sealed class Animator : Component
 
     AnimatorController? boundTo;
     RigPlayback? rig;
+    // A rig may be prepared before its object is in any runtime; then it has nobody to warn yet.
+    Log? RigLog => (SceneObject.Runtime ?? Runtime.Current)?.Log;
+    // Copied with the object, so the copies of a prepared template share its joints' layout.
+    [Designer] RigLayout? layout;
     bool[] triggers = [];
     int state = -1;
     float stateTime;
@@ -115,14 +120,17 @@ public sealed class Animator : Component
         state = index;
         stateTime = 0;
         var clip = controller!.States[index].Clip;
-        if (clip != null) rig!.Play(clip, fadeSeconds, Log);
+        if (clip != null) rig!.Play(clip, fadeSeconds, RigLog);
         else rig!.Stop();
     }
 
     float ClipLength(int index) => controller!.States[index].Clip?.Length ?? 1f;
 
-    /// <summary>Takes up the controller: its triggers, its joints and its default state.</summary>
-    void Prepare()
+    /// <summary>
+    /// Takes up the controller now rather than at the first frame or trigger: its triggers, its joints and
+    /// its default state. On a template, its copies made afterwards share the joints it found.
+    /// </summary>
+    public void Prepare()
     {
         if (boundTo == controller)
         {
@@ -135,9 +143,9 @@ public sealed class Animator : Component
         stateTime = 0;
         triggers = controller == null ? [] : new bool[controller.Triggers.Count];
         if (controller == null) return;
-        rig = new RigPlayback(Transform);
+        rig = new RigPlayback(Transform, layout ??= new RigLayout());
         foreach (var s in controller.States)
-            if (s.Clip != null) rig.Bind(s.Clip, Log);
+            if (s.Clip != null) rig.Bind(s.Clip, RigLog);
         if (controller.DefaultStateIndex >= 0) Enter(controller.DefaultStateIndex, 0);
     }
 

@@ -1,4 +1,5 @@
 using Saurhunt.Engine.Core;
+using Saurhunt.Engine.Services;
 
 namespace Saurhunt.Engine.Animation;
 
@@ -17,7 +18,11 @@ public sealed class ClipPlayer : Component
     public float speed = 1f;
 
     RigPlayback? rig;
+    // A rig may be prepared before its object is in any runtime; then it has nobody to warn yet.
+    Log? RigLog => (SceneObject.Runtime ?? Runtime.Current)?.Log;
     HashSet<string>? reported;
+    // Copied with the object, so the copies of a prepared template share its joints' layout.
+    [Designer] RigLayout? layout;
 
     /// <summary>The clip playing or last played; empty before the first.</summary>
     public string CurrentClip => rig?.Current?.Name ?? "";
@@ -37,7 +42,7 @@ public sealed class ClipPlayer : Component
         }
         var rig = Rig();
         if (rig.Current == clip && clip.IsRunningAt(rig.Time)) return true;
-        rig.Play(clip, crossFade, Log);
+        rig.Play(clip, crossFade, RigLog);
         return true;
     }
 
@@ -59,11 +64,20 @@ public sealed class ClipPlayer : Component
         clips = [.. clips, clip];
     }
 
-    protected override void OnStart()
+    /// <summary>
+    /// Finds the joints of every clip now rather than at the start step, and makes the rig's buffers: on a
+    /// template, its copies made afterwards share what it found and only look up their own joints.
+    /// </summary>
+    public void Prepare()
     {
         var rig = Rig();
-        foreach (var clip in clips) rig.Bind(clip, Log);
-        if (playAutomatically.Length > 0 && rig.Current == null) Play(playAutomatically);
+        foreach (var clip in clips) rig.Bind(clip, RigLog);
+    }
+
+    protected override void OnStart()
+    {
+        Prepare();
+        if (playAutomatically.Length > 0 && rig!.Current == null) Play(playAutomatically);
     }
 
     protected override void OnLateFrame()
@@ -80,5 +94,5 @@ public sealed class ClipPlayer : Component
         return null;
     }
 
-    RigPlayback Rig() => rig ??= new RigPlayback(Transform);
+    RigPlayback Rig() => rig ??= new RigPlayback(Transform, layout ??= new RigLayout());
 }

@@ -5,15 +5,48 @@ using Saurhunt.Engine.Services;
 namespace Saurhunt.Engine.Animation;
 
 /// <summary>
-/// Poses a rig from clips: finds each track's joint once, remembers the joints' rest poses, plays one
-/// clip and cross-fades from the one before. Sets only local rotations and positions.
+/// Which joints a rig's clips move and where each track's joint sits among them: the joints by path, the
+/// way down to each from the rig's root (child indices), and each clip's map from track to joint. Copies
+/// of one template have the same joints in the same places, so one layout, made once, serves them all;
+/// it only grows (a clip bound later adds its joints at the end).
 /// </summary>
-internal sealed class RigPlayback(Transform root)
+internal sealed class RigLayout
 {
     readonly Dictionary<string, int> jointIndex = new(StringComparer.Ordinal);
     readonly Dictionary<AnimationClip, int[]> bindings = new(ReferenceEqualityComparer.Instance);
-    readonly HashSet<string> missing = new(StringComparer.Ordinal);
-    Transform[] joints = [];
+    readonly List<string> paths = [];
+    readonly List<int[]> routes = [];
+
+    public int JointCount => paths.Count;
+    public string PathOf(int joint) => paths[joint];
+    public int[] RouteOf(int joint) => routes[joint];
+    public bool TryGetBinding(AnimationClip clip, out int[] map) => bindings.TryGetValue(clip, out map!);
+    public void SetBinding(AnimationClip clip, int[] map) => bindings[clip] = map;
+    public bool TryGetJoint(string path, out int joint) => jointIndex.TryGetValue(path, out joint);
+
+    public int AddJoint(string path, Transform joint, Transform root)
+    {
+        var depth = 0;
+        for (var t = joint; t != root; t = t.Parent!) depth++;
+        var route = new int[depth];
+        for (var t = joint; t != root; t = t.Parent!) route[--depth] = t.Parent!.Children.IndexOf(t);
+        jointIndex[path] = paths.Count;
+        paths.Add(path);
+        routes.Add(route);
+        return paths.Count - 1;
+    }
+}
+
+/// <summary>
+/// Poses a rig from clips: finds each track's joint once, remembers the joints' rest poses, plays one
+/// clip and cross-fades from the one before. Sets only local rotations and positions. The joints' layout
+/// may be shared with other copies of the rig; the joints, their rest poses and the blend buffers are
+/// this rig's own.
+/// </summary>
+internal sealed class RigPlayback(Transform root, RigLayout layout)
+{
+    HashSet<string>? missing;
+    Transform?[] joints = [];
     Quaternion[] restRotation = [];
     Vector3[] restPosition = [];
     JointPose[] from = [], to = [];
@@ -28,49 +61,91 @@ internal sealed class RigPlayback(Transform root)
     float previousTime;
 
     /// <summary>Finds the joints a clip moves; a joint that is not there is reported once and left alone.</summary>
-    public void Bind(AnimationClip clip, Log log)
+    public void Bind(AnimationClip clip, Log? log)
     {
-        if (bindings.ContainsKey(clip)) return;
-        var map = new int[clip.Tracks.Count];
-        for (var i = 0; i < map.Length; i++)
+        if (!layout.TryGetBinding(clip, out var map))
         {
-            var path = clip.Tracks[i].Joint;
-            if (!jointIndex.TryGetValue(path, out var index))
+            map = new int[clip.Tracks.Count];
+            for (var i = 0; i < map.Length; i++)
             {
-                var joint = path.Length == 0 ? root : root.Find(path);
-                if (joint == null)
+                var path = clip.Tracks[i].Joint;
+                if (!layout.TryGetJoint(path, out var index))
                 {
-                    if (missing.Add(path)) log.Warning($"The clip \"{clip.Name}\" moves the joint \"{path}\", which \"{root.SceneObject.Name}\" does not have.");
-                    map[i] = -1;
-                    continue;
+                    var joint = path.Length == 0 ? root : root.Find(path);
+                    if (joint == null)
+                    {
+                        Missing(path, clip, log);
+                        map[i] = -1;
+                        continue;
+                    }
+                    index = layout.AddJoint(path, joint, root);
                 }
-                index = AddJoint(path, joint);
+                map[i] = index;
             }
-            map[i] = index;
+            layout.SetBinding(clip, map);
         }
-        bindings[clip] = map;
+        else
+        {
+            // Another copy found these joints missing; this one says so too, once.
+            for (var i = 0; i < map.Length; i++)
+                if (map[i] < 0) Missing(clip.Tracks[i].Joint, clip, log);
+        }
+        Resolve(clip, log);
     }
 
-    int AddJoint(string path, Transform joint)
+    void Missing(string path, AnimationClip clip, Log? log)
     {
-        if (jointCount == joints.Length)
+        // Prepared out of any runtime, it says so when it next binds with a log.
+        if (log == null) return;
+        if ((missing ??= new HashSet<string>(StringComparer.Ordinal)).Add(path))
+            log.Warning($"The clip \"{clip.Name}\" moves the joint \"{path}\", which \"{root.SceneObject.Name}\" does not have.");
+    }
+
+    /// <summary>Finds this rig's own joints for those of the layout it has not met yet, with their rest poses.</summary>
+    void Resolve(AnimationClip clip, Log? log)
+    {
+        var count = layout.JointCount;
+        if (jointCount == count) return;
+        if (joints.Length < count)
         {
-            var size = Math.Max(8, jointCount * 2);
+            // A layout made before this rig gives its size at once; one still growing doubles.
+            var size = jointCount == 0 ? count : Math.Max(count, jointCount * 2);
             Array.Resize(ref joints, size);
             Array.Resize(ref restRotation, size);
             Array.Resize(ref restPosition, size);
             Array.Resize(ref from, size);
             Array.Resize(ref to, size);
         }
-        joints[jointCount] = joint;
-        restRotation[jointCount] = joint.LocalRotation;
-        restPosition[jointCount] = joint.LocalPosition;
-        jointIndex[path] = jointCount;
-        return jointCount++;
+        for (var j = jointCount; j < count; j++)
+        {
+            var joint = Follow(layout.RouteOf(j), layout.PathOf(j));
+            if (joint == null) Missing(layout.PathOf(j), clip, log);
+            joints[j] = joint;
+            restRotation[j] = joint?.LocalRotation ?? Quaternion.Identity;
+            restPosition[j] = joint?.LocalPosition ?? Vector3.Zero;
+        }
+        jointCount = count;
+    }
+
+    /// <summary>The joint down a route of child indices, checked against the path's names; by the path itself if the rig differs.</summary>
+    Transform? Follow(int[] route, string path)
+    {
+        var t = root;
+        var start = 0;
+        for (var i = 0; i < route.Length; i++)
+        {
+            var children = t.Children;
+            var end = path.IndexOf('/', start);
+            var name = end < 0 ? path.AsSpan(start) : path.AsSpan(start, end - start);
+            if (route[i] >= children.Count || !name.SequenceEqual(children[route[i]].SceneObject.Name)) return root.Find(path);
+            t = children[route[i]];
+            start = end + 1;
+        }
+        return t;
     }
 
     /// <summary>Starts a clip at a time, fading from what was playing over <paramref name="fadeSeconds"/>.</summary>
-    public void Play(AnimationClip clip, float fadeSeconds, Log log, float startTime = 0)
+    public void Play(AnimationClip clip, float fadeSeconds, Log? log, float startTime = 0)
     {
         Bind(clip, log);
         if (current != null && fadeSeconds > 0)
@@ -116,7 +191,7 @@ internal sealed class RigPlayback(Transform root)
         for (var j = 0; j < jointCount; j++)
         {
             var joint = joints[j];
-            if (joint.SceneObject.IsDestroyed) continue;
+            if (joint == null || joint.SceneObject.IsDestroyed) continue;
             var pose = weight < 1 ? JointPose.Lerp(from[j], to[j], weight) : to[j];
             joint.LocalRotation = restRotation[j] * pose.Rotation;
             joint.LocalPosition = restPosition[j] + pose.Offset;
@@ -125,7 +200,7 @@ internal sealed class RigPlayback(Transform root)
 
     void Sample(AnimationClip clip, float time, JointPose[] into)
     {
-        var map = bindings[clip];
+        layout.TryGetBinding(clip, out var map);
         var local = clip.LocalTime(time);
         var tracks = clip.Tracks;
         for (var i = 0; i < map.Length; i++)

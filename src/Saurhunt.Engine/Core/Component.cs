@@ -127,7 +127,7 @@ public abstract class Component
     /// Looks up ahead the methods this component will schedule (or receive as messages), so the first
     /// call of each in a run finds them ready instead of searching and compiling in its own frame.
     /// </summary>
-    protected void PrepareCalls(params ReadOnlySpan<string> methods)
+    public void PrepareCalls(params ReadOnlySpan<string> methods)
     {
         foreach (var method in methods) type.Messages.Find(method);
     }

@@ -259,6 +259,12 @@ public sealed class Runtime : IDisposable
         return root;
     }
 
+    /// <summary>
+    /// Makes an independent copy of a template that stays out of the world, for <see cref="Add"/> to bring in
+    /// later: the copying is paid now, and bringing it in is all that is left for then.
+    /// </summary>
+    public static SceneObject CopyDetached(SceneObject template) => Templates.Copy(template);
+
     /// <summary>Makes an independent copy of a template (or of any object) with its own pose.</summary>
     public SceneObject Instantiate(SceneObject template)
     {

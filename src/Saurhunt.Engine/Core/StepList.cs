@@ -6,7 +6,7 @@ namespace Saurhunt.Engine.Core;
 /// </summary>
 internal sealed class StepList(Func<Component, int> getSlot, Action<Component, int> setSlot)
 {
-    readonly List<Component?> items = [];
+    readonly List<Component?> items = new(1024); // a level's worth: components joining mid-level grow nothing
     int holes;
 
     public int Count => items.Count;

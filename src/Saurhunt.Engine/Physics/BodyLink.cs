@@ -12,6 +12,9 @@ internal sealed class BodyLink
 {
     public BodyLink(JBody body, Transform source, RigidBody? owner, Collider? solo) => Reset(body, source, owner, solo);
 
+    /// <summary>A spare made ahead, given its body and the rest by <see cref="Reset"/> when taken.</summary>
+    public BodyLink() { }
+
     public JBody Body { get; private set; } = null!;
     public RigidBody? Owner { get; private set; }
     public Collider? Solo { get; private set; }

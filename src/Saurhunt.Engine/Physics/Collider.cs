@@ -51,6 +51,12 @@ public abstract class Collider : Component
     internal Quaternion keptRotation;
     internal float keptInnerRadius;
 
+    /// <summary>
+    /// Makes now the shapes this collider takes into physics when it joins the world on no body of its own:
+    /// for a copy made ahead and brought in later, whose joining then allocates nothing.
+    /// </summary>
+    public void PrepareShapes() => PhysicsWorld.PrepareShapes(this);
+
     /// <summary>Centre of the shape in its object's space.</summary>
     public Vector3 Center
     {

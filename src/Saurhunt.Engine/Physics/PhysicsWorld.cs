@@ -43,13 +43,14 @@ public sealed partial class PhysicsWorld : IDisposable
     int syncedChanges = -1;
     Vector3 gravity = new(0, -9.81f, 0);
 
-    readonly List<Collider> colliders = [];
-    readonly List<Collider> triggers = [];
-    readonly List<BodyLink> followers = [];
+    // Room for a level's worth from the start, so what joins in the middle of one (a wave) grows nothing.
+    readonly List<Collider> colliders = new(1024);
+    readonly List<Collider> triggers = new(256);
+    readonly List<BodyLink> followers = new(1024);
     readonly List<RigidBody> bodies = [];
     readonly List<RigidBody> pending = [];
-    readonly List<BodyLink> dirty = [];
-    readonly List<Collider> freshColliders = [];
+    readonly List<BodyLink> dirty = new(1024);
+    readonly List<Collider> freshColliders = new(64);
     readonly List<Collider> scratch = [];
     readonly List<Collider> meshColliders = [];
     readonly List<Collider> dynamicColliders = [];
@@ -719,22 +720,7 @@ public sealed partial class PhysicsWorld : IDisposable
             ReportNoVolume(c);
             return;
         }
-        var offset = c.localPosition + Vector3.Transform(c.Center * c.builtScale, c.localRotation);
-        var turned = c.localRotation != Quaternion.Identity || c is CapsuleCollider { Direction: not Axis.Y };
-        Jitter2.Collision.Shapes.RigidBodyShape shape = raw;
-        if (turned || offset.LengthSquared() > 1e-12f)
-        {
-            if (c.keptOffsetShape is { } kept && ReferenceEquals(c.keptOffsetOf, raw) && c.keptOffset == offset && c.keptRotation == c.localRotation)
-                shape = kept;
-            else
-            {
-                var linear = JMatrix.Multiply(JMatrix.CreateFromQuaternion(c.localRotation.ToJ()), c.AxisRotation);
-                shape = c.keptOffsetShape = new OffsetPart(c, raw, offset.ToJ(), linear);
-                c.keptOffsetOf = raw;
-                c.keptOffset = offset;
-                c.keptRotation = c.localRotation;
-            }
-        }
+        var shape = Placed(c, raw);
         try
         {
             // A trigger volume on a body of its own never makes a contact, and Jitter2 would move it in its
@@ -748,6 +734,22 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             runtime.Log.Error($"The {c.GetType().Name} of \"{c.SceneObject.Name}\" cannot take part in physics: {e.Message}");
         }
+    }
+
+    /// <summary>The shape where it rides on its body: the raw one, or the raw one moved off the body's centre (kept while that fits).</summary>
+    static Jitter2.Collision.Shapes.RigidBodyShape Placed(Collider c, Jitter2.Collision.Shapes.RigidBodyShape raw)
+    {
+        var offset = c.localPosition + Vector3.Transform(c.Center * c.builtScale, c.localRotation);
+        var turned = c.localRotation != Quaternion.Identity || c is CapsuleCollider { Direction: not Axis.Y };
+        if (!turned && offset.LengthSquared() <= 1e-12f) return raw;
+        if (c.keptOffsetShape is { } kept && ReferenceEquals(c.keptOffsetOf, raw) && c.keptOffset == offset && c.keptRotation == c.localRotation)
+            return kept;
+        var linear = JMatrix.Multiply(JMatrix.CreateFromQuaternion(c.localRotation.ToJ()), c.AxisRotation);
+        var shape = c.keptOffsetShape = new OffsetPart(c, raw, offset.ToJ(), linear);
+        c.keptOffsetOf = raw;
+        c.keptOffset = offset;
+        c.keptRotation = c.localRotation;
+        return shape;
     }
 
     void AddTriangles(MeshCollider mesh, BodyLink link, Vector3 scale)
@@ -976,6 +978,42 @@ public sealed partial class PhysicsWorld : IDisposable
             setIndex(list[index], index);
         }
         list.RemoveAt(last);
+    }
+
+    /// <summary>
+    /// Makes sure <paramref name="bodies"/> spare bodies with their links wait for what joins next: colliders
+    /// brought in later (creatures made ahead for a wave) then make none, and Jitter2 has grown its storage
+    /// for them already.
+    /// </summary>
+    public void Reserve(int bodies)
+    {
+        if (disposed) return;
+        var world = Jitter;
+        for (var i = spareBodies.Count; i < bodies; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            spareBodies.Push(body);
+        }
+        for (var i = spareLinks.Count; i < bodies; i++) spareLinks.Push(new BodyLink());
+    }
+
+    /// <summary>
+    /// For a collider out of the world that will join on no body of its own: the shapes and the query entry
+    /// it takes then, made now, so joining makes none.
+    /// </summary>
+    internal static void PrepareShapes(Collider c)
+    {
+        if (c is MeshCollider || NearestBody(c) != null) return;
+        var scale = c.Transform.LossyScale;
+        var raw = RawShape(c, Vector3.Abs(scale), out _);
+        if (raw == null) return;
+        // As a lone collider's binding sets them.
+        c.builtScale = scale;
+        c.localPosition = Vector3.Zero;
+        c.localRotation = Quaternion.Identity;
+        Placed(c, raw);
+        c.proxy ??= new ColliderProxy(c);
     }
 
     public void Dispose()

@@ -21,10 +21,10 @@ internal sealed class Scenery
 
     public static Scenery Of(Runtime runtime) => all.GetValue(runtime, static r => new Scenery(r));
 
-    public readonly List<MeshRenderer> DynamicMeshes = [];
+    public readonly List<MeshRenderer> DynamicMeshes = new(512); // a level's creatures and their waves join without growing it
     public readonly List<MeshRenderer> StaticMeshes = [];
     public readonly List<LineRenderer> Lines = [];
-    public readonly List<ParticleSystem> Particles = [];
+    public readonly List<ParticleSystem> Particles = new(256); // every creature brings its blood spray
     public readonly List<BillboardRenderer> Billboards = [];
     public readonly List<TerrainRenderer> Terrains = [];
     public readonly List<Camera> Cameras = [];

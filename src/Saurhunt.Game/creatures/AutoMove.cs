@@ -20,6 +20,9 @@ public class AutoMove : Component
     public Transform? final_Target;
     public bool attack;
 
+    /// <summary>The methods it runs as its own delayed calls.</summary>
+    internal static readonly string[] DelayedCalls = [nameof(MoveToTarget), nameof(ChangeWayPoints), nameof(EnemyFire)];
+
     protected override void OnStart()
     {
         waypoint_Number = Random.Shared.Next(WayPoints.Length);

@@ -170,6 +170,7 @@ public class GamManager : Component
                 DinoToKill = kills;
                 if (sunOff) sunLight!.SetActive(false);
             }
+            PrepareExtraWave(n);
         }
 
         Readout.Prepare(DinoToKill, KillsSeparator, DinoToKill);
@@ -220,6 +221,7 @@ public class GamManager : Component
     protected override void OnFrame()
     {
         if (abandoned) return;
+        reserve?.MakeNext(Runtime);
         Clock.TimeScale = gamePause || held ? 0 : 1;
         if (!timeHandler) timer -= Clock.DeltaTime;
 
@@ -275,37 +277,83 @@ public class GamManager : Component
         Schedule(nameof(FailPanal), 1.5f);
     }
 
+    /// <summary>The delayed method of a normal level's extra wave and its delay; none for a level without one.</summary>
+    static (string? Method, float Seconds) WaveOf(int levelNumber) => levelNumber switch
+    {
+        3 => (nameof(dinolevel3), 5f),
+        2 => (nameof(dinolevel2), 5f),
+        10 => (nameof(dinolevel10), 15f),
+        9 => (nameof(dinolevel9), 5f),
+        _ => (null, 0),
+    };
+
     void StartExtraWave(int levelNumber)
+    {
+        var (delayedPart, seconds) = WaveOf(levelNumber);
+        if (delayedPart == null) return;
+        SpawnFirstPart(levelNumber);
+        genrate = true;
+        dino = true;
+        Schedule(delayedPart, seconds);
+    }
+
+    void SpawnFirstPart(int levelNumber)
     {
         switch (levelNumber)
         {
             case 3:
                 Spawn(dino_4, pos4_dino4);
                 Spawn(dino_1, pos1_dino1);
-                Wave(nameof(dinolevel3), 5f);
                 break;
             case 2:
-                SpawnThree();
-                Wave(nameof(dinolevel2), 5f);
-                break;
             case 10:
                 SpawnThree();
-                Wave(nameof(dinolevel10), 15f);
                 break;
             case 9:
-                Spawn(dino_4, pos4_dino4);
-                Spawn(dino_1, pos1_dino1);
-                Spawn(dino_2, pos2_dino2);
-                Wave(nameof(dinolevel9), 5f);
+                SpawnFourOneTwo();
                 break;
         }
     }
 
-    void Wave(string delayedPart, float seconds)
+    void SpawnSecondPart(int levelNumber)
     {
-        genrate = true;
-        dino = true;
-        Schedule(delayedPart, seconds);
+        switch (levelNumber)
+        {
+            case 3:
+                Spawn(dino_2, pos2_dino2);
+                Spawn(dino_7, pos7_dino7);
+                Spawn(dino_8, pos8_dino8);
+                break;
+            case 2:
+            case 10:
+                SpawnThree();
+                break;
+            case 9:
+                SpawnFourOneTwo();
+                break;
+        }
+    }
+
+    // The wave's creatures are copied in the level's first frames, so the frames they appear in have no
+    // copying to do. Set while the wave's spawns are gone through once to plan those copies.
+    WaveReserve? reserve;
+    bool reserving;
+
+    /// <summary>The wave's creatures copied ahead and not yet brought in.</summary>
+    internal int WaveCopiesReady => reserve?.Count ?? 0;
+
+    void PrepareExtraWave(int levelNumber)
+    {
+        if (WaveOf(levelNumber).Method is not { } delayedPart) return;
+        PrepareCalls(delayedPart);
+        reserve = new WaveReserve();
+        reserving = true;
+        try
+        {
+            SpawnFirstPart(levelNumber);
+            SpawnSecondPart(levelNumber);
+        }
+        finally { reserving = false; }
     }
 
     void SpawnThree()
@@ -315,44 +363,43 @@ public class GamManager : Component
         Spawn(dino_6, pos6_dino6);
     }
 
+    void SpawnFourOneTwo()
+    {
+        Spawn(dino_4, pos4_dino4);
+        Spawn(dino_1, pos1_dino1);
+        Spawn(dino_2, pos2_dino2);
+    }
+
     void Spawn(SceneObject? template, SceneObject? marker)
     {
+        if (reserving)
+        {
+            reserve!.Plan(template);
+            return;
+        }
         // A wave due after the player has fallen would find no one to hunt: its creatures' start steps
         // look for the switched-off player and fault every frame behind the fail panel.
         if (fpsPlayer is { ActiveSelf: false }) return;
         var at = marker!.Transform;
-        Instantiate(template!, at.Position, at.Rotation);
+        if (reserve?.Take(template!) is not { } copy)
+        {
+            Instantiate(template!, at.Position, at.Rotation);
+            return;
+        }
+        copy.Transform.LocalPosition = at.Position;
+        copy.Transform.LocalRotation = at.Rotation;
+        Runtime.Add(copy);
     }
 
-    void dinolevel2()
-    {
-        if (!dino) return;
-        SpawnThree();
-        dino = false;
-    }
+    void dinolevel2() => SecondPart(2);
+    void dinolevel3() => SecondPart(3);
+    void dinolevel9() => SecondPart(9);
+    void dinolevel10() => SecondPart(10);
 
-    void dinolevel3()
+    void SecondPart(int levelNumber)
     {
         if (!dino) return;
-        Spawn(dino_2, pos2_dino2);
-        Spawn(dino_7, pos7_dino7);
-        Spawn(dino_8, pos8_dino8);
-        dino = false;
-    }
-
-    void dinolevel9()
-    {
-        if (!dino) return;
-        Spawn(dino_4, pos4_dino4);
-        Spawn(dino_1, pos1_dino1);
-        Spawn(dino_2, pos2_dino2);
-        dino = false;
-    }
-
-    void dinolevel10()
-    {
-        if (!dino) return;
-        SpawnThree();
+        SpawnSecondPart(levelNumber);
         dino = false;
     }
 

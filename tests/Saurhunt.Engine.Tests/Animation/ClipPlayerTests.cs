@@ -108,4 +108,32 @@ public class ClipPlayerTests
         AssertPitch(15, neck, RestTurn);
         Assert.Contains(w.Runtime.Log.Recent(), l => l.Text.Contains("\"Body/Tail\""));
     }
+
+    [Fact]
+    public void Copies_of_a_prepared_template_pose_their_own_joints_even_where_their_rig_differs()
+    {
+        using var w = new TestWorld(0.25f);
+        var template = new SceneObject("creature");
+        var templateNeck = template.CreateChild("Body").CreateChild("Neck", RestPlace).Transform;
+        templateNeck.LocalRotation = RestTurn;
+        template.AddComponent(new ClipPlayer { clips = [Nod(loop: true)], crossFade = 0, playAutomatically = "nod" });
+        template.GetComponent<ClipPlayer>()!.Prepare();
+        var templateRest = templateNeck.LocalRotation;
+
+        var copies = new SceneObject[3];
+        for (var i = 0; i < copies.Length; i++) copies[i] = Runtime.CopyDetached(template);
+        // One copy's neck comes second among its siblings: it is found by its path, not by the template's places.
+        var body = copies[2].Transform.Find("Body")!;
+        var neck = body.Find("Neck")!;
+        var spare = body.SceneObject.CreateChild("Spare").Transform;
+        neck.SetParent(spare, keepWorldPose: false);
+        neck.SetParent(body, keepWorldPose: false);
+        foreach (var c in copies) c.GetComponent<ClipPlayer>()!.Prepare();
+
+        foreach (var c in copies) w.Runtime.Add(c);
+        w.Step(2);
+        foreach (var c in copies) AssertPitch(20, c.Transform.Find("Body/Neck")!, RestTurn);
+        Assert.Equal(templateRest, templateNeck.LocalRotation); // the template never moves
+        Assert.DoesNotContain(w.Runtime.Log.Recent(), l => l.Level == Saurhunt.Engine.Services.LogLevel.Warning);
+    }
 }

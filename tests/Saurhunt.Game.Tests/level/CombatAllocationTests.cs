@@ -1,3 +1,4 @@
+using Saurhunt.Engine.Audio;
 using Saurhunt.Engine.Core;
 using Saurhunt.Engine.Input;
 using Saurhunt.Game.creatures;
@@ -78,6 +79,54 @@ public class CombatAllocationTests
     {
         for (var i = 0; i < 100 && !creature.die; i++) creature.SceneObject.SendMessage("Demage");
         Assert.True(creature.die, "the creature did not die");
+    }
+
+    /// <summary>
+    /// The frames in which an extra wave's two parts come, from a few before each to half a second after it
+    /// (the creatures brought in, their creation, entry into the world and start steps, their first strides),
+    /// allocate nothing on a warm level: the level's first two seconds have passed, and the sounds are made,
+    /// as the boot scene makes them. Each level is played a few times and the quietest run counts.
+    /// </summary>
+    [Theory]
+    [InlineData(10, 15f)]
+    [InlineData(3, 5f)]
+    [InlineData(9, 5f)]
+    public void The_frames_an_extra_wave_comes_in_allocate_nothing(int level, float secondPartAfter)
+    {
+        _ = SoundBank.Roar;
+        _ = SoundBank.Footstep;
+        var firstPart = long.MaxValue;
+        var secondPart = long.MaxValue;
+        for (var attempt = 0; attempt < 3 && (firstPart > 0 || secondPart > 0); attempt++)
+        {
+            using var run = new LevelRun(level);
+            var health = run.Health;
+            var m = run.Manager;
+            void Frames(int count)
+            {
+                for (var i = 0; i < count; i++)
+                {
+                    run.Step();
+                    health.HealthBar!.Value = 100; // the player stands, so the second part comes
+                }
+            }
+            Frames(100);
+            var wave = new[] { m.dino_1!, m.dino_2!, m.dino_3!, m.dino_4!, m.dino_5!, m.dino_6!, m.dino_7!, m.dino_8! };
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            run.Kill(2);
+            Frames(25);
+            firstPart = Math.Min(firstPart, GC.GetAllocatedBytesForCurrentThread() - before);
+            var firstCount = wave.Sum(run.Copies);
+            Assert.InRange(firstCount, 2, 3);
+
+            Frames((int)(secondPartAfter / run.Host.FrameSeconds) - 25 - 5);
+            Assert.Equal(firstCount, wave.Sum(run.Copies));
+            before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(30);
+            secondPart = Math.Min(secondPart, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(firstCount + 3, wave.Sum(run.Copies));
+        }
+        Assert.True(firstPart == 0 && secondPart == 0, $"the first part's frames allocated {firstPart} B, the second's {secondPart} B");
     }
 }
 

@@ -66,10 +66,12 @@ public static class GamePlayScene
                 // In a window, the level the menu starts on has its scenery merged; the loading panel uploads it.
                 GamePlayWorld.PrepareDrawing(GamManager.LevelIndex, player.Root, upload: false);
                 var target = new SceneObject("Preparation target").Transform;
+                // Copied once too: a level with an extra wave copies its creatures as it starts.
+                var wave = new WaveReserve();
                 foreach (var kind in Enum.GetValues<Species>())
                 {
-                    Dinosaurs.Chaser(kind, target, [], null);
-                    Dinosaurs.Patroller(kind, [], alwaysChase: false, null);
+                    wave.Add(Dinosaurs.Chaser(kind, target, [], null));
+                    wave.Add(Dinosaurs.Patroller(kind, [], alwaysChase: false, null));
                 }
                 // What is left is the code the scene's steps run when it loads: compiled now, not then.
                 Compile(typeof(GamePlayScene).Assembly);

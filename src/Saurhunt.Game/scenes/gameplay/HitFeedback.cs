@@ -32,7 +32,7 @@ public sealed class HitFeedback : Component
     animationgino? gino;
 
     /// <summary>The creatures in the world with feedback, for the bite marker to look among without a search.</summary>
-    internal static readonly List<HitFeedback> Live = [];
+    internal static readonly List<HitFeedback> Live = new(256); // room for a level and its wave: none joining grows it
 
     protected override void OnStart()
     {

@@ -1,6 +1,12 @@
+using Saurhunt.Engine.Hosting;
+
 namespace Saurhunt;
 
 internal static class Program
 {
-    static int Main(string[] args) => CommandLine.Run(args, Launcher.Launch, Console.Error);
+    static int Main(string[] args)
+    {
+        ProcessMemory.LimitArenas();
+        return CommandLine.Run(args, Launcher.Launch, Console.Error);
+    }
 }

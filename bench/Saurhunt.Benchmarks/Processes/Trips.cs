@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Saurhunt.Engine.Core;
 using Saurhunt.Engine.Hosting;
 using Saurhunt.Game.scenes;
@@ -16,6 +17,8 @@ internal static class Trips
 {
     public static int Run(int trips)
     {
+        // As the game starts.
+        ProcessMemory.LimitArenas();
         using var run = new GameRun(10);
         var driver = new SceneObject("Trips");
         driver.AddComponent(new Driver { trips = trips });
@@ -34,6 +37,31 @@ internal static class Trips
         return 0;
     }
 
+    /// <summary>The C library's heap, in use and taken from the system, where it can tell (glibc).</summary>
+    static string MallocFigures()
+    {
+        try
+        {
+            var m = mallinfo2();
+            var system = (double)(m.arena + m.hblkhd);
+            return string.Create(CultureInfo.InvariantCulture,
+                $", native heap {(m.uordblks + m.hblkhd) / 1048576.0:0} MiB in use of {system / 1048576.0:0} MiB");
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return "";
+        }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct MallInfo2
+    {
+        public nuint arena, ordblks, smblks, hblks, hblkhd, usmblks, fsmblks, uordblks, fordblks, keepcost;
+    }
+
+    [DllImport("libc", ExactSpelling = true)]
+    static extern MallInfo2 mallinfo2();
+
     sealed class Driver : Component
     {
         public int trips;
@@ -50,8 +78,9 @@ internal static class Trips
                 GC.WaitForPendingFinalizers();
                 GC.Collect();
                 using var self = Process.GetCurrentProcess();
+                var gc = GC.GetGCMemoryInfo();
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"trip {done}: resident {self.WorkingSet64 / 1048576.0:0} MiB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MiB"));
+                    $"trip {done}: resident {self.WorkingSet64 / 1048576.0:0} MiB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MiB ({gc.TotalCommittedBytes / 1048576.0:0} MiB committed, {GC.CollectionCount(0)} collections){MallocFigures()}"));
             }
             if (done >= trips)
             {

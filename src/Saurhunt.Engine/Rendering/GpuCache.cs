@@ -49,6 +49,8 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
         frame++;
         if (sceneLoads != loads)
         {
+            // Not at start-up: the first scene has nothing before it to give back.
+            if (loads >= 0) Hosting.ProcessMemory.ReleaseAfterLoad();
             loads = sceneLoads;
             loadFrame = frame;
         }

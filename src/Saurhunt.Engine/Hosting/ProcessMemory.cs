@@ -1,0 +1,57 @@
+using System.Runtime.InteropServices;
+
+namespace Saurhunt.Engine.Hosting;
+
+/// <summary>
+/// What the process holds beyond what it uses. The collector keeps its first generation's budget committed
+/// (sized from the processor's cache, so tens of megabytes on a large one), and the C library, which the
+/// window library and the software GL stack allocate from, keeps freed pages and gives every allocating
+/// thread (a renderer thread per processor) an arena of its own. Off glibc only the collector's part applies.
+/// </summary>
+public static partial class ProcessMemory
+{
+    const int ArenaMax = -8; // M_ARENA_MAX
+
+    /// <summary>Arenas of the C library the whole process may have; the renderer's threads hardly allocate while drawing.</summary>
+    public const int Arenas = 2;
+
+    static readonly bool glibc = OperatingSystem.IsLinux() && IsGlibc();
+
+    /// <summary>Caps the C library's arenas: first thing, before the window and its threads start.</summary>
+    public static void LimitArenas()
+    {
+        if (glibc) mallopt(ArenaMax, Arenas);
+    }
+
+    /// <summary>
+    /// Gives back what the last scene left: its objects, the collector's spare space and the C library's free
+    /// pages. A blocking full collection, so only in a frame that is long anyway: the first of a scene.
+    /// </summary>
+    public static void ReleaseAfterLoad()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (glibc) malloc_trim(0);
+    }
+
+    static bool IsGlibc()
+    {
+        try
+        {
+            gnu_get_libc_version();
+            return true;
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [LibraryImport("libc")]
+    private static partial nint gnu_get_libc_version();
+
+    [LibraryImport("libc")]
+    private static partial int mallopt(int param, int value);
+
+    [LibraryImport("libc")]
+    private static partial int malloc_trim(nuint pad);
+}

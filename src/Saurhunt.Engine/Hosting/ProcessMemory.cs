@@ -25,7 +25,8 @@ public static partial class ProcessMemory
 
     /// <summary>
     /// Gives back what the last scene left: its objects, the collector's spare space and the C library's free
-    /// pages. A blocking full collection, so only in a frame that is long anyway: the first of a scene.
+    /// pages. A blocking full collection of a few milliseconds, so only right after a scene's first frame,
+    /// itself long with the scene's uploads.
     /// </summary>
     public static void ReleaseAfterLoad()
     {

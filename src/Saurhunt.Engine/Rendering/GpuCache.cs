@@ -37,7 +37,7 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
     readonly List<GpuMesh> meshList = [];
     readonly List<GpuTexture> textureList = [];
     readonly List<(RlMesh Mesh, int Vertices, int Indices)> dynamicSlots = [];
-    long frame, loadFrame;
+    long frame, loadFrame, releaseFrame = -1;
     int loads = -1;
 
     /// <summary>Frames after a scene load by which a copy the new scene has not drawn is let go.</summary>
@@ -49,11 +49,13 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
         frame++;
         if (sceneLoads != loads)
         {
-            // Not at start-up: the first scene has nothing before it to give back.
-            if (loads >= 0) Hosting.ProcessMemory.ReleaseAfterLoad();
+            // After the scene's first frame, whose uploads leave garbage of their own; not at start-up, when
+            // nothing came before.
+            releaseFrame = loads >= 0 ? frame + 1 : -1;
             loads = sceneLoads;
             loadFrame = frame;
         }
+        if (frame == releaseFrame) Hosting.ProcessMemory.ReleaseAfterLoad();
         if (frame % 120 == 0) Sweep();
     }
 

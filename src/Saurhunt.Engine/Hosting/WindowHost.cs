@@ -100,6 +100,11 @@ public sealed class WindowHost : IDisposable
         long firstCounted = 0, lastStart = 0;
         // The scene started before the window's first frame: that frame is its first.
         (sceneWork, sceneFrames) = (renderer.Work, 1);
+        // What the drawing allocates once a scene has run its first second; the uploads made ahead (a
+        // level's preparation, carried by the frames of its loading panel) are loading, not drawing.
+        var sceneStart = Stopwatch.GetTimestamp();
+        long drawingBytes = 0;
+        var drawingFrames = 0;
         while (!runtime.QuitRequested && (frames == null || count < frames))
         {
             if (Raylib.WindowShouldClose())
@@ -124,11 +129,18 @@ public sealed class WindowHost : IDisposable
             BeforeFrame?.Invoke();
             var loads = runtime.Scenes.LoadCount;
             runtime.RunFrame(count == 0 ? 1f / 60f : Raylib.GetFrameTime());
-            if (runtime.Scenes.LoadCount != loads) (sceneWork, sceneFrames) = (renderer.Work, 2);
+            if (runtime.Scenes.LoadCount != loads) (sceneWork, sceneFrames, sceneStart) = (renderer.Work, 2, Stopwatch.GetTimestamp());
             if (runtime.Input.WentDown(Key.F11)) ToggleFullScreen();
             ApplyCursor();
             Raylib.BeginDrawing();
+            var (allocated, ahead) = (GC.GetAllocatedBytesForCurrentThread(), renderer.AheadBytes);
             renderer.Draw(runtime);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated - (renderer.AheadBytes - ahead);
+            if (Stopwatch.GetElapsedTime(sceneStart).TotalSeconds >= 1)
+            {
+                drawingBytes += allocated;
+                drawingFrames++;
+            }
             count++;
             // Read back before the buffers swap: what is on screen afterwards is not ours to read.
             var last = frames != null && count == frames || runtime.QuitRequested;
@@ -152,6 +164,8 @@ public sealed class WindowHost : IDisposable
             runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"{summary}; a frame every {every:0.00} ms ({1000 / every:0} frames per second) against a target of {(TargetFrameRate > 0 ? TargetFrameRate.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none")}, V-sync {(vsync ? "on" : "off")}; {renderer.DrawCalls} draw calls in the last frame"));
         }
+        if (drawingFrames > 0)
+            runtime.Log.Info($"The drawing allocated {drawingBytes} B in the {drawingFrames} frames after each scene's first second, uploads made ahead apart.");
         runtime.Shutdown();
         return count;
     }

@@ -48,6 +48,22 @@ public sealed partial class UiSystem
     /// <summary>What the last layout drew, bottom first, in window pixels.</summary>
     public IReadOnlyList<UiDrawItem> DrawList => drawList;
 
+    /// <summary>The font and window size of every label on the live canvases, shown or not, at the last layout's scale.</summary>
+    public List<(Font Font, float Size)> LabelSizes()
+    {
+        var labels = new List<Label>();
+        var sizes = new List<(Font, float)>();
+        foreach (var c in canvases)
+        {
+            c.SceneObject.GetComponentsInChildren(labels, includeInactive: true);
+            foreach (var l in labels) sizes.Add((l.font, l.fontSize * scale));
+        }
+        return sizes;
+    }
+
+    /// <summary>The live canvases.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
     internal void Entered(Canvas c) => canvases.Add(c);
     internal void Left(Canvas c) => canvases.Remove(c);
 

@@ -5,8 +5,8 @@ namespace Saurhunt.Engine.Rendering;
 /// <summary>
 /// Geometry of one material gathered into one world-space mesh each frame: small moving meshes (the
 /// legs, bodies and heads of twenty walking figures become one draw) or the camera-facing quads of a
-/// particle system, a beam or a billboard. The arrays grow to the largest frame seen and are reused, so
-/// filling them allocates nothing once warm.
+/// particle system, a beam or a billboard. The arrays are reused: meshes fill the room there is, and the
+/// renderer makes room ahead for the largest effect the scene holds, so filling them allocates nothing.
 /// </summary>
 internal sealed class DynamicBatch
 {
@@ -15,11 +15,14 @@ internal sealed class DynamicBatch
     public const int MaxVertices = MeshChunks.MaxVertices;
     public const int MaxIndices = 6 * MaxVertices;
 
-    public Vector3[] Positions = new Vector3[1024];
-    public Vector3[] Normals = new Vector3[1024];
-    public Vector2[] Uvs = new Vector2[1024];
-    public uint[] Colors = new uint[1024];
-    public ushort[] Indices = new ushort[3072];
+    public Vector3[] Positions = new Vector3[MeshRoom];
+    public Vector3[] Normals = new Vector3[MeshRoom];
+    public Vector2[] Uvs = new Vector2[MeshRoom];
+    public uint[] Colors = new uint[MeshRoom];
+    public ushort[] Indices = new ushort[3 * MeshRoom];
+
+    /// <summary>The vertices a batch of small meshes holds: a few of the largest that fit, or a herd of small ones.</summary>
+    const int MeshRoom = 8192;
     public int VertexCount, IndexCount;
     public Material? Material;
 
@@ -37,8 +40,8 @@ internal sealed class DynamicBatch
     {
         var n = mesh.VertexCount;
         var source = mesh.Indices;
-        if (VertexCount + n > MaxVertices || IndexCount + source.Length > MaxIndices) return false;
-        Reserve(VertexCount + n, IndexCount + source.Length);
+        // Meshes fill the room the batch has and go on in another batch, so a crowd coming into view grows nothing.
+        if (VertexCount + n > Positions.Length || IndexCount + source.Length > Indices.Length) return false;
         var normalMatrix = MeshBuilder.NormalMatrix(world);
         var mirrored = world.GetDeterminant() < 0;
         var first = VertexCount;
@@ -88,8 +91,11 @@ internal sealed class DynamicBatch
         return true;
     }
 
-    void Reserve(int vertices, int indices)
+    /// <summary>Room for this many vertices and indices (as far as a batch holds), grown by doubling.</summary>
+    public void Reserve(int vertices, int indices)
     {
+        vertices = Math.Min(vertices, MaxVertices);
+        indices = Math.Min(indices, MaxIndices);
         if (vertices > Positions.Length)
         {
             var size = Math.Min(MaxVertices, Math.Max(vertices, Positions.Length * 2));

@@ -75,6 +75,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
         finally { tally.DrawTicks += System.Diagnostics.Stopwatch.GetTimestamp() - since; }
     }
 
+
     void DrawFrame(Runtime runtime)
     {
         ui.Prefetch(runtime);
@@ -94,13 +95,24 @@ internal sealed unsafe class FrameRenderer : IDisposable
         finally { runtime.Physics.EndDrawing(); }
         ApplyBrightness();
         ui.Draw(runtime);
-        UploadAhead();
+        UploadAhead(runtime);
     }
 
     /// <summary>After the frame's own drawing: what is queued to be on the GPU before it is drawn, as much as the budget allows.</summary>
-    void UploadAhead()
+    void UploadAhead(Runtime runtime)
     {
+        if (runtime.Scenes.LoadCount != queuedLoad)
+        {
+            queuedLoad = runtime.Scenes.LoadCount;
+            QueueScenery(Scenery.Of(runtime));
+            // The atlases of the panels and notices the scene shows later, drawn beside the frames now.
+            var ui = Interface.UiSystem.Of(runtime);
+            foreach (var (font, size) in ui.LabelSizes()) text.Prefetch(font, size);
+            foreach (var canvas in ui.Canvases) GpuAhead.UploadFor(canvas.SceneObject);
+            text.Prefetch(Interface.Font.Default, Interface.Gui.DefaultFontSize);
+        }
         var until = System.Diagnostics.Stopwatch.GetTimestamp() + GpuAhead.BudgetTicks;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         tally.UploadingAhead = true;
         try
         {
@@ -110,7 +122,59 @@ internal sealed unsafe class FrameRenderer : IDisposable
                 else if (item is Texture texture) gpu.Texture(texture);
             }
         }
-        finally { tally.UploadingAhead = false; }
+        finally
+        {
+            tally.UploadingAhead = false;
+            AheadBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+        }
+    }
+
+    /// <summary>What the uploads made ahead allocated so far: a scene's preparation, not its drawing.</summary>
+    public long AheadBytes { get; private set; }
+
+    int queuedLoad = -1;
+
+    /// <summary>
+    /// After a scene's first frame: all it holds that is not on the GPU yet (what was out of view, and what
+    /// no preparation queued, as when a level starts from the command line) is uploaded over the next
+    /// frames within their budget, not on the frame it first comes into view.
+    /// </summary>
+    static void QueueScenery(Scenery scenery)
+    {
+        foreach (var t in scenery.Terrains)
+        {
+            Queue(t.DrawMaterial);
+            for (var i = 0; i < t.Patches.Count; i++)
+                for (var d = 0; d < t.Patches[i].Details.Count; d++) GpuAhead.Upload(t.Patches[i].Details[d]);
+        }
+        var batches = scenery.Batches.All;
+        for (var i = 0; i < batches.Count; i++)
+        {
+            GpuAhead.Upload(batches[i].Mesh);
+            GpuAhead.Upload(batches[i].LowDetail);
+            Queue(batches[i].Material);
+        }
+        foreach (var r in scenery.DynamicMeshes)
+        {
+            if (r.mesh != null) GpuAhead.Upload(r.mesh);
+            if (r.lowDetailMesh != null) GpuAhead.Upload(r.lowDetailMesh);
+            Queue(r.DrawMaterial);
+        }
+        foreach (var p in scenery.Particles) Queue(p.DrawMaterial);
+        foreach (var l in scenery.Lines) Queue(l.DrawMaterial);
+        foreach (var b in scenery.Billboards)
+        {
+            Queue(b.DrawMaterial);
+            if (b.texture != null) GpuAhead.Upload(b.texture);
+        }
+        GpuAhead.Upload(Textures.Streak);
+        GpuAhead.Upload(Textures.SoftDot);
+        GpuAhead.Upload(Textures.White);
+
+        static void Queue(Material m)
+        {
+            if (m.MainTexture is { } texture) GpuAhead.Upload(texture);
+        }
     }
 
     void ApplyBrightness()
@@ -213,13 +277,14 @@ internal sealed unsafe class FrameRenderer : IDisposable
     /// <summary>Terrain patches and static merges, near to far, so nearer surfaces hide what is behind them before it is shaded.</summary>
     void DrawGroundAndScenery(Scenery scenery, in Frustum frustum)
     {
-        solid.Clear();
-        var terrains = scenery.Terrains;
-        for (var i = 0; i < terrains.Count; i++) AddTerrain(terrains[i], frustum);
         var merges = scenery.Batches.Merges;
         var since = System.Diagnostics.Stopwatch.GetTimestamp();
         scenery.Batches.Refresh();
         if (scenery.Batches.Merges != merges) tally.Merged(scenery.Batches.Merges - merges, since);
+        SizeAhead(scenery);
+        solid.Clear();
+        var terrains = scenery.Terrains;
+        for (var i = 0; i < terrains.Count; i++) AddTerrain(terrains[i], frustum);
         var batches = scenery.Batches.All;
         for (var i = 0; i < batches.Count; i++)
         {
@@ -231,6 +296,31 @@ internal sealed unsafe class FrameRenderer : IDisposable
         }
         solid.Sort(NearToFar);
         foreach (var item in solid) DrawMesh(item.Mesh, item.Material, Matrix4x4.Identity);
+    }
+
+    /// <summary>
+    /// Sizes the frame's lists and the dynamic batch for all the scene holds, not for what has come into
+    /// view so far: turning to the far side of a level or a wave's first sight then grows nothing.
+    /// </summary>
+    void SizeAhead(Scenery scenery)
+    {
+        var patches = 0;
+        foreach (var t in scenery.Terrains) patches += t.Patches.Count;
+        var batches = scenery.Batches.All.Count;
+        var dynamic = scenery.DynamicMeshes;
+        // Effects are drawn one a batch: the batch needs room for the largest (meshes go on in more batches).
+        var quads = 0;
+        foreach (var p in scenery.Particles) quads = Math.Max(quads, p.maxParticles);
+        foreach (var l in scenery.Lines) quads = Math.Max(quads, l.PositionCount - 1);
+        dynamicBatch.Reserve(4 * quads, 6 * quads);
+        // By the scenery lists' room, not their counts: a list here grows only when the scenery's own did,
+        // not every time a few more things (cases, bodies, a wave) join.
+        var effects = scenery.Lines.Capacity + scenery.Particles.Capacity + scenery.Billboards.Capacity;
+        solid.EnsureCapacity(patches + batches);
+        batchable.EnsureCapacity(dynamic.Capacity);
+        blended.EnsureCapacity(batches + dynamic.Capacity + effects);
+        // A slot for every batch of small meshes (one per material at most) and every effect.
+        gpu.ReserveDynamic(dynamic.Capacity + effects);
     }
 
     /// <summary>Every other mesh: small ones gathered by material into a few draws, big ones drawn alone, see-through ones kept for later.</summary>

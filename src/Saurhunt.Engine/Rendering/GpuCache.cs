@@ -129,6 +129,9 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
         return m;
     }
 
+    /// <summary>Room in the slots' list for this many batches a frame, so a frame with more grows no list.</summary>
+    public void ReserveDynamic(int slots) => dynamicSlots.EnsureCapacity(slots);
+
     static int Grow(int capacity, int needed)
     {
         var c = Math.Max(capacity, 1024);

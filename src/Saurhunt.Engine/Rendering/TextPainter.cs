@@ -18,9 +18,10 @@ internal sealed unsafe class TextPainter(GpuTally tally) : IDisposable
     static readonly int[] AtlasSizes = [16, 20, 28, 40, 56, 80];
     const float Spacing = 0f;
 
-    readonly Dictionary<(Font, int), RlFont> atlases = [];
-    readonly Dictionary<Font, byte[]> files = [];
-    readonly Dictionary<(Font, int), Task<Glyphs>> rasterizing = [];
+    // Room for every atlas of two fonts, so making one in a frame grows no table.
+    readonly Dictionary<(Font, int), RlFont> atlases = new(2 * AtlasSizes.Length);
+    readonly Dictionary<Font, byte[]> files = new(2);
+    readonly Dictionary<(Font, int), Task<Glyphs>> rasterizing = new(2 * AtlasSizes.Length);
     readonly int[] codepoints = Codepoints();
     byte[] utf8 = new byte[256];
 
@@ -110,8 +111,12 @@ internal sealed unsafe class TextPainter(GpuTally tally) : IDisposable
 
     byte[] FileOf(Font font)
     {
-        if (!files.TryGetValue(font, out var file)) files[font] = file = font.ReadFile();
-        return file;
+        // Workers read a font's file for its atlases, so the window's thread finds it read.
+        lock (files)
+        {
+            if (!files.TryGetValue(font, out var file)) files[font] = file = font.ReadFile();
+            return file;
+        }
     }
 
     /// <summary>
@@ -121,9 +126,13 @@ internal sealed unsafe class TextPainter(GpuTally tally) : IDisposable
     public void Prefetch(Font font, float size)
     {
         var key = (font, Pick(size));
-        if (atlases.ContainsKey(key) || rasterizing.ContainsKey(key)) return;
-        var file = FileOf(font);
-        rasterizing[key] = Task.Run(() => Rasterize(file, key.Item2));
+        if (!atlases.ContainsKey(key) && !rasterizing.ContainsKey(key)) StartRasterizing(key);
+    }
+
+    // Apart from Prefetch, so the closure is made only when an atlas is started, not on every call.
+    void StartRasterizing((Font Font, int Size) key)
+    {
+        rasterizing[key] = Task.Run(() => Rasterize(FileOf(key.Font), key.Size));
     }
 
     /// <summary>What the window library's font loading does on the processor: each glyph drawn, then packed into one picture.</summary>

@@ -411,7 +411,12 @@ public class GamManager : Component
         Schedule(nameof(CompleteAds), 1.5f);
         completePanel!.SetActive(true);
         DinoContPanal!.SetActive(false);
+        // While the panel is up, the level "Next" loads is made ready to draw, as the loading panel does.
+        if (NextLevelIndex is { } next) scenes.gameplay.GamePlayScene.PrepareDrawing(Log, next);
     }
+
+    /// <summary>The level root "Next" loads, none after the last level of a set.</summary>
+    static int? NextLevelIndex => (Sniper ? MenuMain.SniperModeCurrentLevel : MenuMain.currentLevel) is >= 1 and <= 9 ? LevelIndex + 1 : null;
 
     void CompleteAds() => InterstitialStep();
 

@@ -94,13 +94,14 @@ public static class GamePlayScene
 
     /// <summary>
     /// The loading panel's part, in a window: on a worker thread, after the run's preparation, the level
-    /// about to load has its static scenery merged and queued for upload, so the panel's frames carry the
-    /// uploads and the level's first frame only draws.
+    /// about to load (the chosen one, or level root <paramref name="level"/>) has its static scenery merged
+    /// and queued for upload, so the panel's frames carry the uploads and the level's first frame only draws.
+    /// The complete panel does the same for the level its "Next" loads.
     /// </summary>
-    public static void PrepareDrawing(Engine.Services.Log log)
+    public static void PrepareDrawing(Engine.Services.Log log, int? level = null)
     {
         if (!GpuAhead.Active) return;
-        var index = GamManager.LevelIndex;
+        var index = level ?? GamManager.LevelIndex;
         var before = preparing;
         var done = new TaskCompletionSource();
         drawing = done.Task;

@@ -83,3 +83,11 @@ public sealed class WindowFactAttribute : FactAttribute
         if (WindowRun.SkipReason is { } reason) Skip = reason;
     }
 }
+
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (WindowRun.SkipReason is { } reason) Skip = reason;
+    }
+}

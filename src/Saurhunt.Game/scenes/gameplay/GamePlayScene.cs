@@ -148,6 +148,9 @@ public static class GamePlayScene
 
     public static void Build(Runtime runtime)
     {
+        // A preparation of the drawing still under way (the complete panel's, when "Next" came quickly)
+        // is let finish rather than merged twice; never for long.
+        drawing?.Wait(TimeSpan.FromSeconds(3));
         SoundSwitch.Apply(runtime.Prefs);
         LevelGuns.Apply();
 

@@ -13,7 +13,8 @@ namespace Saurhunt.Benchmarks.Processes;
 /// <summary>
 /// Loading "GamePlay" (normal level 10) in a window as a player does: the boot scene's five seconds, the
 /// menu, the level button and its loading panel; cold (the first load of the process), then warm (back to
-/// the menu and in again), then a restart from the level, some rounds of the last two. Each is timed from
+/// the menu and in again), then a restart from the level, some rounds of the last two; then as many rounds
+/// of "Next" from level 9's complete panel, shown for a second's glance before it is pressed. Each is timed from
 /// the load's request to the end of the first frame of the level drawn and swapped (the frame that loads
 /// it, then the level's first frame, as headless), with the GPU work of those frames apart: what they
 /// uploaded and compiled, and the static scenery they merged. Needs a display.
@@ -45,7 +46,7 @@ internal static class WindowLoad
             window.AfterFrame = driver.AfterFrame;
             window.Run(null, null);
         }
-        foreach (var kind in new[] { "cold", "warm", "restart" })
+        foreach (var kind in new[] { "cold", "warm", "restart", "next" })
         {
             var all = driver.results.Where(r => r.Kind == kind).ToList();
             if (all.Count == 0) continue;
@@ -63,7 +64,7 @@ internal static class WindowLoad
         public readonly List<Result> results = [];
         string? measuring;
         long requested;
-        int framesAfter, idle, round;
+        int framesAfter, idle, round, nexts;
         GpuWork atRequest, beforePanel;
         bool panelUp;
 
@@ -77,10 +78,28 @@ internal static class WindowLoad
             idle = 0;
             if (scene == GameScenes.Menu && !panelUp)
             {
-                if (round > rounds) { Runtime.Services.Quit(); return; }
+                if (nexts >= rounds) { Runtime.Services.Quit(); return; }
                 beforePanel = window!.GpuWork;
                 panelUp = true;
-                MenuMain.instance!.levelselection(10);
+                // After the other rounds: level 9, whose complete panel's "Next" loads level 10.
+                MenuMain.instance!.levelselection(round > rounds ? 9 : 10);
+            }
+            else if (scene == GameScenes.GamePlay && round > rounds)
+            {
+                var manager = GamManager.instance!;
+                if (MenuMain.currentLevel == 9 && !manager.completePanel!.ActiveSelf)
+                {
+                    manager.Schedule("Panals", 0); // the complete panel, as a won level shows it
+                    return;
+                }
+                if (MenuMain.currentLevel == 9)
+                {
+                    // "Next" after a second's glance at the panel.
+                    manager.next();
+                    Begin("next");
+                    nexts++;
+                }
+                else Scenes.Load(GameScenes.Menu);
             }
             else if (scene == GameScenes.GamePlay)
             {
@@ -99,6 +118,7 @@ internal static class WindowLoad
             if (panelUp && Scenes.IsLoadPending && measuring == null)
             {
                 panelUp = false;
+                if (round > rounds) return; // level 9, for its "Next": not measured
                 var ahead = window!.GpuWork - beforePanel;
                 Begin(round == 0 ? "cold" : "warm");
                 if (ahead.Ahead > 0)
@@ -132,7 +152,7 @@ internal static class WindowLoad
             results.Add(new Result(measuring, ms));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{measuring}: {ms:0.0} ms to the end of the first frame (the loading frame {firstFrame:0.0} ms); the two frames' GPU work: {work}"));
-            if (measuring != "restart") round++;
+            if (measuring is "cold" or "warm") round++;
             measuring = null;
         }
     }

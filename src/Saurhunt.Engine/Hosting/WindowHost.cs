@@ -100,9 +100,11 @@ public sealed class WindowHost : IDisposable
         long firstCounted = 0, lastStart = 0;
         // The scene started before the window's first frame: that frame is its first.
         (sceneWork, sceneFrames) = (renderer.Work, 1);
-        // What the drawing allocates once a scene has run its first second; the uploads made ahead (a
+        // What the drawing allocates once a scene has run its first second and what it queued to upload
+        // after its first frame is up (on a busy machine that takes longer); the uploads made ahead (a
         // level's preparation, carried by the frames of its loading panel) are loading, not drawing.
         var sceneStart = Stopwatch.GetTimestamp();
+        var settled = false;
         long drawingBytes = 0;
         var drawingFrames = 0;
         while (!runtime.QuitRequested && (frames == null || count < frames))
@@ -129,18 +131,19 @@ public sealed class WindowHost : IDisposable
             BeforeFrame?.Invoke();
             var loads = runtime.Scenes.LoadCount;
             runtime.RunFrame(count == 0 ? 1f / 60f : Raylib.GetFrameTime());
-            if (runtime.Scenes.LoadCount != loads) (sceneWork, sceneFrames, sceneStart) = (renderer.Work, 2, Stopwatch.GetTimestamp());
+            if (runtime.Scenes.LoadCount != loads) (sceneWork, sceneFrames, sceneStart, settled) = (renderer.Work, 2, Stopwatch.GetTimestamp(), false);
             if (runtime.Input.WentDown(Key.F11)) ToggleFullScreen();
             ApplyCursor();
             Raylib.BeginDrawing();
             var (allocated, ahead) = (GC.GetAllocatedBytesForCurrentThread(), renderer.AheadBytes);
             renderer.Draw(runtime);
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated - (renderer.AheadBytes - ahead);
-            if (Stopwatch.GetElapsedTime(sceneStart).TotalSeconds >= 1)
+            if (settled)
             {
                 drawingBytes += allocated;
                 drawingFrames++;
             }
+            else settled = Stopwatch.GetElapsedTime(sceneStart).TotalSeconds >= 1 && GpuAhead.Waiting == 0;
             count++;
             // Read back before the buffers swap: what is on screen afterwards is not ours to read.
             var last = frames != null && count == frames || runtime.QuitRequested;

@@ -67,7 +67,16 @@ public sealed class Texture
         return this;
     }
 
-    public static Texture Solid(string name, Color c, int size = 4) => new Texture(name, size, size).Paint((_, _) => c);
+    /// <summary>
+    /// A picture of one colour. Such pictures are mostly the GUI pass's, drawn the first time a panel shows
+    /// and made long before: in a window they go to the GPU ahead, not in the frame that first draws them.
+    /// </summary>
+    public static Texture Solid(string name, Color c, int size = 4)
+    {
+        var t = new Texture(name, size, size).Paint((_, _) => c);
+        GpuAhead.Upload(t);
+        return t;
+    }
 
     int Offset(int x, int y)
     {

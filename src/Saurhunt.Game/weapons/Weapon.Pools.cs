@@ -21,12 +21,13 @@ public sealed partial class Weapon
 
     /// <summary>
     /// Makes up to <paramref name="copies"/> more of the copies its pools are to hold, and its ammunition
-    /// readouts: a gun carried but not yet taken out is prepared so ahead, a few copies a frame, and its
-    /// start step then finds its pools full. Returns what is left of <paramref name="copies"/>; anything
-    /// left means every pool is full.
+    /// readouts and bullet-hole pools: a gun carried but not yet taken out is prepared so ahead, a few
+    /// copies a frame, and its start step then finds it all made. Returns what is left of
+    /// <paramref name="copies"/>; anything left means every pool is full.
     /// </summary>
     public int PoolAhead(int copies)
     {
+        ResolveBulletHolePools();
         MakeAmmoTexts();
         wantedPools ??= WantedPools();
         foreach (var (template, count) in wantedPools)

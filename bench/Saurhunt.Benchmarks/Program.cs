@@ -13,6 +13,7 @@ internal static class Program
         if (args is ["cold-load", ..]) return ColdLoad.Run(Runs(args));
         if (args is ["startup", ..]) return Startup.Run(Runs(args), args.Length > 2 ? args[2] : null);
         if (args is ["combat-loop", ..]) return CombatLoop.Run(args.Length > 1 && int.TryParse(args[1], out var frames) ? frames : 60_000);
+        if (args is ["chase-loop", ..]) return ChaseLoop.Run(args.Length > 1 && int.TryParse(args[1], out var chase) ? chase : 6000);
         if (args is ["window-load", ..]) return WindowLoad.Run(args.Length > 1 && int.TryParse(args[1], out var rounds) ? rounds : 3);
         if (args is ["wave-frames", ..]) return WaveFrames.Run(args.Length > 1 && int.TryParse(args[1], out var level) ? level : 10,
             args.Length > 2 && int.TryParse(args[2], out var seconds) ? seconds : 30);

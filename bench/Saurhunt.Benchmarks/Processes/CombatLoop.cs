@@ -17,6 +17,7 @@ internal static class CombatLoop
         run.Runtime.Start(GameScenes.GamePlay);
         run.Host.Step();
         run.IntoCombat();
+        run.CheckLive(creatures: true);
         var clock = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++) run.Frame();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

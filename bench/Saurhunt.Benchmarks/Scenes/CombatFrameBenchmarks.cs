@@ -24,10 +24,13 @@ public class CombatFrameBenchmarks
         if (creatures)
         {
             run.IntoCombat();
-            return;
         }
-        foreach (var root in run.Runtime.Roots) RemoveCreatures(root);
-        run.WarmFrames(60 * 25);
+        else
+        {
+            foreach (var root in run.Runtime.Roots) RemoveCreatures(root);
+            run.WarmFrames(60 * 25);
+        }
+        run.CheckLive(creatures);
     }
 
     void RemoveCreatures(SceneObject o)

@@ -1,9 +1,12 @@
+using System.Globalization;
+using System.Numerics;
 using Saurhunt.Engine.Core;
 using Saurhunt.Engine.Hosting;
 using Saurhunt.Engine.Services;
 using Saurhunt.Engine.Storage;
 using Saurhunt.Game;
 using Saurhunt.Game.ads;
+using Saurhunt.Game.creatures;
 using Saurhunt.Game.level;
 using Saurhunt.Game.menus;
 using Saurhunt.Game.player;
@@ -84,6 +87,53 @@ internal sealed class GameRun : IDisposable
         if (PlayerHealth.instance?.HealthBar is { Value: < 50 } bar) bar.Value = 100;
         // Nor does its countdown run out: a failed level is no longer the fight being measured.
         if (GamManager.instance is { timer: < 50 } manager) manager.timer = 100;
+    }
+
+    /// <summary>
+    /// Runs a second of the level (60 frames) and says what it saw, so a run shows that it timed a live
+    /// fight: the game clock running (a normal level's countdown stands until a sniper level's prompt
+    /// would start it, so it is only shown), the creatures, how many moved and how many are in
+    /// biting range, and the health their bites took (given back every frame). Throws if the level is held
+    /// or paused, or, when <paramref name="creatures"/>, if no creature is there or none bit.
+    /// </summary>
+    public string CheckLive(bool creatures)
+    {
+        var player = Runtime.FindActive("FPS Player")?.Transform ?? throw new InvalidOperationException("The level has no player.");
+        var chasers = new List<AutoMove>();
+        var patrollers = new List<Petrolling>();
+        foreach (var root in Runtime.Roots)
+        {
+            root.GetComponentsInChildren(chasers);
+            root.GetComponentsInChildren(patrollers);
+        }
+        // A creature may carry both.
+        var bodies = new List<Transform>();
+        foreach (var c in chasers) if (!bodies.Contains(c.Transform)) bodies.Add(c.Transform);
+        foreach (var p in patrollers) if (!bodies.Contains(p.Transform)) bodies.Add(p.Transform);
+        var before = bodies.ConvertAll(b => b.Position);
+        var bar = PlayerHealth.instance?.HealthBar ?? throw new InvalidOperationException("The level has no health bar.");
+        var manager = GamManager.instance ?? throw new InvalidOperationException("The level has no manager.");
+        var (time, countdown, drained) = (Runtime.Clock.Time, manager.timer, 0f);
+        for (var i = 0; i < 60; i++)
+        {
+            bar.Value = 100;
+            Frame();
+            drained += 100 - bar.Value;
+        }
+        bar.Value = 100;
+        var moved = 0;
+        for (var i = 0; i < bodies.Count; i++)
+            if (Vector3.Distance(before[i], bodies[i].Position) > 0.05f) moved++;
+        var close = bodies.Count(b => chasers.Exists(c => c.Transform == b && Vector3.Distance(b.Position, player.Position) < 10)
+            || patrollers.Exists(p => p.Transform == b && Vector3.Distance(b.Position, player.Position) <= p.AttackingDistance + 0.5f));
+        var report = string.Create(CultureInfo.InvariantCulture,
+            $"Live check over 60 frames: time scale {Runtime.Clock.TimeScale}, game clock +{Runtime.Clock.Time - time:0.00} s, countdown {countdown:0.0} → {manager.timer:0.0}, " +
+            $"{bodies.Count} creatures ({chasers.Count} chasing, {patrollers.Count} patrolling), {moved} moved, {close} in biting range, health drained {drained:0.0}");
+        Console.WriteLine(report);
+        var live = Runtime.Clock.TimeScale == 1 && Runtime.Clock.Time - time > 0.9f && !manager.held;
+        if (creatures) live &= bodies.Count > 0 && close > 0 && drained > 0;
+        if (!live) throw new InvalidOperationException("Not a live fight. " + report);
+        return report;
     }
 
     public void Dispose()

@@ -1,11 +1,13 @@
 using BenchmarkDotNet.Attributes;
 using Saurhunt.Game.scenes;
+using Saurhunt.Game.scenes.gameplay;
 
 namespace Saurhunt.Benchmarks.Scenes;
 
 /// <summary>
 /// Loading "GamePlay" (normal level 10) in the headless host, to the end of its first frame: from the menu,
-/// and again from itself (a restart). The baseline loads the menu from the menu. The first load in a process
+/// and again from itself (a restart), and from the menu after three other levels were played, so its ground
+/// is made anew. The baseline loads the menu from the menu. The first load in a process
 /// (cold) is measured by <c>dotnet run -c Release -- cold-load</c>, a process a run.
 /// </summary>
 [MemoryDiagnoser]
@@ -30,6 +32,13 @@ public class SceneLoadBenchmarks
     [IterationSetup(Target = nameof(Restart))]
     public void InTheLevel() => run.Load(GameScenes.GamePlay);
 
+    [IterationSetup(Target = nameof(GroundMadeAgain))]
+    public void OtherLevelsSince()
+    {
+        foreach (var other in new[] { 0, 1, 2 }) _ = Landscape.Of(other).GroundMesh;
+        run.Load(GameScenes.Menu);
+    }
+
     [GlobalCleanup]
     public void Cleanup() => run.Dispose();
 
@@ -41,4 +50,7 @@ public class SceneLoadBenchmarks
 
     [Benchmark(Description = "GamePlay level 10, restarted")]
     public void Restart() => run.Load(GameScenes.GamePlay);
+
+    [Benchmark(Description = "GamePlay level 10, loaded from the menu after three other levels")]
+    public void GroundMadeAgain() => run.Load(GameScenes.GamePlay);
 }

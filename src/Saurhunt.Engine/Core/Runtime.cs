@@ -300,6 +300,9 @@ public sealed class Runtime : IDisposable
     SceneObject CopyOf(SceneObject template) =>
         pools.Count > 0 && building == 0 && pools.TryGetValue(template, out var pool) ? pool.Take() : Templates.Copy(template);
 
+    // Room kept beside the pooled copies for other timed removals (a dead creature's, a blast's).
+    const int SparePendingRemovals = 64;
+
     /// <summary>
     /// Has <paramref name="count"/> copies of the template made ahead (more if it has them already), which
     /// instantiating it takes and destroying them brings back (<see cref="TemplatePool"/>), until the next scene load.
@@ -309,6 +312,11 @@ public sealed class Runtime : IDisposable
         template.ThrowIfDestroyed();
         if (!pools.TryGetValue(template, out var pool)) pools[template] = pool = new TemplatePool(this, template);
         pool.Fill(count);
+        // Pooled copies mostly remove themselves after a time: room for every one of them at once, so
+        // that many out together (the rounds of one gun, then another's) grows nothing.
+        var copies = 0;
+        foreach (var p in pools.Values) copies += p.Count;
+        timedDestroys.EnsureCapacity(copies + SparePendingRemovals);
         return pool;
     }
 

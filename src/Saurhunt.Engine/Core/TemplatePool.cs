@@ -1,3 +1,5 @@
+using Saurhunt.Engine.Physics;
+
 namespace Saurhunt.Engine.Core;
 
 /// <summary>
@@ -56,12 +58,15 @@ public sealed class TemplatePool
         }
         // All in at once, then all out: the physics world keeps as many spare bodies as were in it together.
         var added = 0;
+        var colliders = 0;
         for (; Count < count; added++)
         {
             var copy = Make();
+            colliders += ReserveOverlaps(copy);
             runtime.Join(copy);
             waiting.Push(copy);
         }
+        if (colliders > 0) runtime.Physics.ReserveOverlaps(colliders);
         // The newest are on top.
         foreach (var copy in waiting)
             if (added-- > 0) runtime.Withdraw(copy);
@@ -95,6 +100,23 @@ public sealed class TemplatePool
         runtime.Withdraw(copy);
         waiting.Push(copy);
     }
+
+    readonly List<Collider> colliders = [];
+
+    /// <summary>
+    /// Room in each of the copy's colliders for what it will touch at once: its own siblings (an impact's
+    /// spheres overlap one another), a creature and the ground. Returns how many colliders it has.
+    /// </summary>
+    int ReserveOverlaps(SceneObject copy)
+    {
+        colliders.Clear();
+        copy.GetComponentsInChildren(colliders, includeInactive: true);
+        foreach (var c in colliders) c.overlaps.EnsureCapacity(colliders.Count + OtherOverlaps);
+        return colliders.Count;
+    }
+
+    // Beside its siblings: the creature hit, the ground, a tree or rock, another copy.
+    const int OtherOverlaps = 4;
 
     SceneObject Make()
     {

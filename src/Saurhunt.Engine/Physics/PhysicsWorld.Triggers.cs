@@ -128,6 +128,22 @@ public sealed partial class PhysicsWorld
         moved.Clear();
     }
 
+    /// <summary>
+    /// Room for the overlaps of <paramref name="colliders"/> more colliders made ahead (pooled copies, which
+    /// come many at once and touch one another and the ground): in the lists of the step's new pairs, and
+    /// in each height grid's list of what touches it, so their first pass makes nothing.
+    /// </summary>
+    internal void ReserveOverlaps(int colliders)
+    {
+        reservedOverlaps += colliders;
+        entries.EnsureCapacity(reservedOverlaps);
+        delivering.EnsureCapacity(reservedOverlaps);
+        for (var i = 0; i < grids.Count; i++) grids[i].overlaps.EnsureCapacity(reservedOverlaps);
+        if (triggerBoxes.Length < triggers.Count + colliders) Array.Resize(ref triggerBoxes, triggers.Count + colliders);
+    }
+
+    int reservedOverlaps;
+
     void AddMoved(Collider c)
     {
         if (c.moved || !c.registered) return;

@@ -14,9 +14,13 @@ public sealed partial class Weapon
     // Candidate pools of one hit, kept so a hit allocates nothing.
     readonly List<BulletHolePool?> candidates = [];
 
-    /// <summary>Looks the named pools up among the active scene objects, before the first frame.</summary>
+    bool bulletHolePoolsResolved;
+
+    /// <summary>Looks the named pools up among the active scene objects, once: before the first frame, or ahead with the gun's pools.</summary>
     void ResolveBulletHolePools()
     {
+        if (bulletHolePoolsResolved) return;
+        bulletHolePoolsResolved = true;
         for (var i = 0; i < bulletHolePoolNames.Count; i++)
         {
             var name = bulletHolePoolNames[i];

@@ -96,7 +96,8 @@ public sealed partial class Weapon
 
     void MakeAmmoTexts()
     {
-        if (ammoCapacity is < 0 or > 1000) return;
+        // Made ahead already when the gun was carried before it was taken out.
+        if (ammoCapacity is < 0 or > 1000 || ammoTexts.Length == ammoCapacity + 1) return;
         ammoTexts = new string[ammoCapacity + 1];
         for (var i = 0; i < ammoTexts.Length; i++) ammoTexts[i] = AmmoText(i);
     }

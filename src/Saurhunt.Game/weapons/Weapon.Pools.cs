@@ -14,8 +14,38 @@ public sealed partial class Weapon
     // No pool is made bigger than this ahead; one that runs dry makes a new copy, which then stays in it.
     const int MostAhead = 64;
 
-    void PoolEffects()
+    // What each of the gun's pools is to hold; worked out at its first preparation.
+    List<(SceneObject Template, int Count)>? wantedPools;
+
+    void PoolEffects() => PoolAhead(int.MaxValue);
+
+    /// <summary>
+    /// Makes up to <paramref name="copies"/> more of the copies its pools are to hold, and its ammunition
+    /// readouts and bullet-hole pools: a gun carried but not yet taken out is prepared so ahead, a few
+    /// copies a frame, and its start step then finds it all made. Returns what is left of
+    /// <paramref name="copies"/>; anything left means every pool is full.
+    /// </summary>
+    public int PoolAhead(int copies)
     {
+        ResolveBulletHolePools();
+        MakeAmmoTexts();
+        wantedPools ??= WantedPools();
+        foreach (var (template, count) in wantedPools)
+        {
+            if (template.IsDestroyed) continue;
+            var have = Runtime.PoolOf(template)?.Count ?? 0;
+            if (have >= count) continue;
+            if (copies <= 0) return 0;
+            var made = Math.Min(count - have, copies);
+            Runtime.Pool(template, have + made);
+            copies -= made;
+        }
+        return copies;
+    }
+
+    List<(SceneObject, int)> WantedPools()
+    {
+        var wanted = new List<(SceneObject, int)>();
         float rounds, perRound;
         if (type == WeaponType.Beam)
         {
@@ -27,22 +57,22 @@ public sealed partial class Weapon
             rounds = (float.IsFinite(rateOfFire) ? Math.Clamp(rateOfFire, 0, BeamFramesPerSecond) : 0) + PressesPerSecond;
             perRound = Math.Max(1, shotPerRound);
         }
-        foreach (var effect in hitEffects) Pool(effect, rounds * perRound);
-        foreach (var effect in muzzleEffects) Pool(effect, rounds * (type == WeaponType.Beam ? perRound : 1));
-        if (spitShells) Pool(shell, rounds);
+        foreach (var effect in hitEffects) Want(wanted, effect, rounds * perRound);
+        foreach (var effect in muzzleEffects) Want(wanted, effect, rounds * (type == WeaponType.Beam ? perRound : 1));
+        if (spitShells) Want(wanted, shell, rounds);
         if (type == WeaponType.Projectile && projectile != null)
         {
-            Pool(projectile, rounds * perRound);
-            if (projectile.GetComponent<Projectile>()?.impactEffect is { } blast) Pool(blast, rounds * perRound);
+            Want(wanted, projectile, rounds * perRound);
+            if (projectile.GetComponent<Projectile>()?.impactEffect is { } blast) Want(wanted, blast, rounds * perRound);
         }
+        return wanted;
     }
 
-    /// <summary>Copies enough for <paramref name="perSecond"/> of them over the template's lifetime.</summary>
-    void Pool(SceneObject? template, float perSecond)
+    /// <summary>Enough copies for <paramref name="perSecond"/> of them over the template's lifetime.</summary>
+    static void Want(List<(SceneObject, int)> wanted, SceneObject? template, float perSecond)
     {
         if (template is null or { IsDestroyed: true }) return;
         var lifetime = template.GetComponent<EffectLifetime>()?.lifetime ?? template.GetComponent<Projectile>()?.lifetime ?? 1f;
-        var count = (int)Math.Min(MostAhead, MathF.Ceiling(perSecond * Math.Max(lifetime, 0.05f)) + 1);
-        Runtime.Pool(template, count);
+        wanted.Add((template, (int)Math.Min(MostAhead, MathF.Ceiling(perSecond * Math.Max(lifetime, 0.05f)) + 1)));
     }
 }

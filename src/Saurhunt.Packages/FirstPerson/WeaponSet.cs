@@ -95,6 +95,9 @@ public sealed class WeaponSet : Component
         if (s >= 0) Show(s);
     }
 
+    /// <summary>Whether the slot holds a gun the player may switch to (the starting slot's included).</summary>
+    public bool Carries(int slot) => Holds(slot) && Usable(slot);
+
     bool Holds(int slot) => (uint)slot < (uint)slots.Length && slots[slot] is { IsDestroyed: false };
 
     bool Usable(int slot) => slot == firstSlot || SlotUsable == null || SlotUsable(slot);

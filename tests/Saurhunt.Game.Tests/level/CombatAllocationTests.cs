@@ -191,3 +191,93 @@ public class FiringAllocationTests
         Assert.Equal(0, health.die);
     }
 }
+
+/// <summary>
+/// With every shop gun owned, the player carries five into normal level 10 and switches among them with
+/// the number keys: the guns not in hand have their pools made in the level's first second, so the first
+/// time each is taken out and fired no copy is made; and once each has been out, switching to another and
+/// firing it allocates nothing.
+/// </summary>
+[Collection("Game")]
+public class GunSwitchAllocationTests
+{
+    [Fact]
+    public void Switching_to_another_carried_gun_and_firing_allocates_nothing_once_warm()
+    {
+        using var run = new LevelRun(10, prefs: p => { foreach (var key in new[] { "Gun1", "Gun2", "Gun3", "Gun4" }) p.SetInt(key, 1); });
+        var health = run.Health;
+        void Frames(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                run.Step();
+                health.HealthBar!.Value = 100;
+            }
+        }
+        // The level's first second: every carried gun's pools are made, none of the other guns taken out.
+        Frames(50);
+        var sets = new List<WeaponSet>();
+        var buttons = new List<TouchButton>();
+        foreach (var root in run.Runtime.Roots)
+        {
+            root.GetComponentsInChildren(sets);
+            root.GetComponentsInChildren(buttons);
+        }
+        var set = sets.Single();
+        var fire = buttons.Single(b => b.SceneObject.Name == "Fire").ScreenCenter;
+        const int first = 3, last = 7;
+        Assert.Equal(first, set.CurrentSlot);
+        Assert.All(Enumerable.Range(first, last - first + 1), slot => Assert.True(set.Carries(slot), $"slot {slot} is not carried"));
+        var pools = new Dictionary<int, List<TemplatePool>>();
+        for (var slot = first; slot <= last; slot++)
+        {
+            var weapon = set.slots[slot]!.GetComponent<Weapon>()!;
+            var made = new List<TemplatePool>();
+            foreach (var effect in weapon.hitEffects.Concat(weapon.muzzleEffects).Append(weapon.shell).Append(weapon.projectile))
+                if (effect != null && run.Runtime.PoolOf(effect) is { Count: > 0 } pool) made.Add(pool);
+            Assert.True(made.Count > 0, $"slot {slot} has no pool made");
+            Assert.Equal(1, weapon.PoolAhead(1)); // nothing left to make: the one copy offered is handed back
+            pools[slot] = made;
+        }
+        Frames(1450);
+
+        var fired = 0;
+        void SwitchAndFire(int slot)
+        {
+            run.Host.KeyDown(Key.Digit1 + slot);
+            Frames(1);
+            run.Host.KeyUp(Key.Digit1 + slot);
+            Frames(3);
+            var weapon = set.CurrentGun!.GetComponent<Weapon>()!;
+            var ammo = weapon.CurrentAmmo;
+            run.Host.BeginTouch(5, fire);
+            Frames(slot == 5 ? 20 : 1); // the assault rifle fires by itself while held
+            run.Host.EndTouch(5);
+            if (weapon.CurrentAmmo < ammo || weapon.CurrentAmmo == weapon.ammoCapacity) fired++;
+            Frames(slot == 6 ? 90 : 40); // the launcher's grenade flies and bursts
+        }
+        // Each gun taken out for the first time, its pools full.
+        for (var slot = first + 1; slot <= last; slot++)
+        {
+            SwitchAndFire(slot);
+            Assert.Equal(slot, set.CurrentSlot);
+        }
+        // Every copy of the pools out once, and the runtime's paths compiled.
+        for (var i = 0; i < 8; i++)
+            for (var slot = first; slot <= last; slot++) SwitchAndFire(slot);
+        var misses = pools.Values.Sum(p => p.Sum(x => x.Misses));
+
+        var next = first;
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            for (var i = 0; i <= last - first; i++)
+            {
+                SwitchAndFire(next);
+                next = next == last ? first : next + 1;
+            }
+        }));
+        Assert.True(fired > 8 * 5, $"the guns fired {fired} times");
+        Assert.Equal(misses, pools.Values.Sum(p => p.Sum(x => x.Misses)));
+        Assert.Equal(0, health.die);
+    }
+}

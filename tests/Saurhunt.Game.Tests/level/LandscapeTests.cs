@@ -80,6 +80,26 @@ public class LandscapeTests
     }
 
     [Fact]
+    public void The_levels_played_last_keep_their_ground_and_one_left_longer_ago_makes_the_same_ground_again()
+    {
+        var first = Landscape.Of(0);
+        var (mesh, collision) = (first.GroundMesh, first.GroundCollision);
+        foreach (var later in new[] { 1, 2, 3 }) _ = Landscape.Of(later).GroundMesh;
+        Assert.False(first.GroundKept);
+        foreach (var later in new[] { 1, 2, 3 }) Assert.True(Landscape.Of(later).GroundKept);
+
+        var again = first.GroundMesh;
+        Assert.NotSame(mesh, again);
+        Assert.Equal(mesh.Positions, again.Positions);
+        Assert.Equal(mesh.Colors, again.Colors);
+        Assert.Equal(mesh.Indices, again.Indices);
+        Assert.True(collision.Vertices.SequenceEqual(first.GroundCollision.Vertices));
+        // A restart asks again for what it just had.
+        Assert.Same(again, first.GroundMesh);
+        Assert.False(Landscape.Of(1).GroundKept);
+    }
+
+    [Fact]
     public void Nights_are_the_levels_whose_sun_goes_out_and_wet_ground_comes_with_the_rain()
     {
         for (var n = 1; n <= 10; n++)

@@ -48,6 +48,7 @@ internal sealed class GamePlayPlayer
         Weapons = set.AddComponent<WeaponSet>();
         Weapons.slots = Saurhunt.Game.art.guns.PlayerGuns.Build(set);
         Weapons.firstSlot = 3;
+        set.AddComponent(new Saurhunt.Game.weapons.GunsAhead { weaponSet = Weapons });
 
         var sniper = Weapons.slots[7]!;
         Scope = sniper.AddComponent<Scope>();

@@ -21,14 +21,14 @@ internal static class GamePlayWorld
 
     /// <summary>
     /// Builds the ground's meshes and its collider's triangles for the level the menu has chosen (the
-    /// first at start-up), and the plants' meshes, so that loading the scene need not. Each level's are
-    /// made once a run and shared by every load of that level.
+    /// first at start-up), and the plants' meshes, so that loading the scene need not. The levels played
+    /// last keep theirs for their next loads.
     /// </summary>
     public static void Prepare()
     {
         var land = Landscape.Of(level.GamManager.LevelIndex);
         _ = land.GroundMesh;
-        Solids.TerrainMesh(land.Heights).Prepare(Vector3.One);
+        land.GroundCollision.Prepare(Vector3.One);
         foreach (var kind in Enum.GetValues<Plant>()) _ = Plants.Mesh(kind);
     }
 
@@ -47,6 +47,7 @@ internal static class GamePlayWorld
         var root = levels.Transform.GetChild(index).SceneObject;
         Dress(root, land);
         var ground = Ground(land);
+        land.GroundCollision.Prepare(Vector3.One); // a level not played lately makes its ground anew
         GpuAhead.PrepareStatic([ground, root], upload);
         if (!upload) return;
         GpuAhead.UploadFor(ground);
@@ -61,7 +62,7 @@ internal static class GamePlayWorld
         r.mesh = land.GroundMesh;
         r.sharedMaterial = land.Wet ? GamePlayArt.WetGround : GamePlayArt.Ground;
         r.isStatic = true;
-        Solids.Terrain(o, land.Heights);
+        Solids.Terrain(o, land);
         if (land.HasWater)
         {
             var water = o.CreateChild("Water", new Vector3(0, land.WaterLevel, 0));

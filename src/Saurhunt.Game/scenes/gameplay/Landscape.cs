@@ -1,5 +1,6 @@
 using System.Numerics;
 using Saurhunt.Engine.Core;
+using Saurhunt.Engine.Physics;
 using Saurhunt.Engine.Rendering;
 using Saurhunt.Game.art.dinosaurs;
 
@@ -15,7 +16,8 @@ public enum TimeOfDay { Dawn, Noon, Afternoon, Dusk, Night }
 /// The ground of one level: its biome, the shape of its terrain, the water lying in its hollows, and the
 /// colours of its earth. The ground is kept gentle where the level's dinosaurs walk (their routes are
 /// known from the placement tables before anything is built), so the rough and wet parts of each biome
-/// lie between and beyond the hunts. Each landscape's heights and meshes are made once a run.
+/// lie between and beyond the hunts. Each landscape's heights are made once a run; its ground's meshes are
+/// kept by the few levels played last.
 /// </summary>
 public sealed class Landscape
 {
@@ -30,7 +32,14 @@ public sealed class Landscape
     internal readonly Vector3[] Zones;
     /// <summary>Where the biome's big feature lies (river line, lake, sea, crater), in world x and z.</summary>
     public readonly Vector2 Feature;
-    readonly Lazy<Mesh> groundMesh;
+    Mesh? groundMesh;
+    CollisionMesh? groundCollision;
+
+    // The ground's render mesh and collider are most of what a level keeps (some 1.7 MB): the levels played
+    // last keep theirs, so a restart, the next level and the one being prepared find them made; a level
+    // left longer ago makes them again on its next load, which the loading panel's preparation covers.
+    const int GroundsKept = 3;
+    static readonly List<Landscape> groundsKept = new(GroundsKept + 1);
 
     public static readonly Vector2 Forward = new(MathF.Sin(GamePlayWorld.PlayerHeading * Rotations.DegToRad), MathF.Cos(GamePlayWorld.PlayerHeading * Rotations.DegToRad));
     public static readonly Vector2 Right = new(Forward.Y, -Forward.X);
@@ -78,7 +87,6 @@ public sealed class Landscape
         WaterLevel = Biome is Biome.FernValley or Biome.LakeShore or Biome.Swamp or Biome.CoastalDunes ? -1.6f : float.NegativeInfinity;
         Feature = Clearest(index);
         Heights = new HeightGrid(96, 96, 3f, new Vector3(-144, 0, -144)).Fill(Height);
-        groundMesh = new(() => Meshes.Terrain(Heights, GroundColour));
     }
 
     /// <summary>A rain level: wet ground under dark clouds.</summary>
@@ -93,8 +101,49 @@ public sealed class Landscape
     /// <summary>The ground's height at a world position.</summary>
     public float GroundAt(float x, float z) => Heights.HeightAt(x, z);
 
-    /// <summary>The ground's mesh, made once a run.</summary>
-    public Mesh GroundMesh => groundMesh.Value;
+    /// <summary>The ground's mesh, shared by the loads of the level while it is among those played last.</summary>
+    public Mesh GroundMesh
+    {
+        get
+        {
+            lock (groundsKept)
+            {
+                KeepGround();
+                return groundMesh ??= Meshes.Terrain(Heights, GroundColour);
+            }
+        }
+    }
+
+    /// <summary>The ground's collision triangles, kept as long as <see cref="GroundMesh"/>.</summary>
+    public CollisionMesh GroundCollision
+    {
+        get
+        {
+            lock (groundsKept)
+            {
+                KeepGround();
+                return groundCollision ??= Solids.TerrainMesh(Heights);
+            }
+        }
+    }
+
+    /// <summary>Whether this level's ground is made and kept now.</summary>
+    internal bool GroundKept
+    {
+        get { lock (groundsKept) return groundMesh != null || groundCollision != null; }
+    }
+
+    void KeepGround()
+    {
+        groundsKept.Remove(this);
+        groundsKept.Insert(0, this);
+        if (groundsKept.Count <= GroundsKept) return;
+        var oldest = groundsKept[^1];
+        groundsKept.RemoveAt(groundsKept.Count - 1);
+        // Scenes still standing on it keep what they use; only the landscape lets go.
+        oldest.groundMesh = null;
+        oldest.groundCollision = null;
+    }
 
     /// <summary>Whether a creature or the player can stand here: dry, and not too steep.</summary>
     public bool Walkable(float x, float z) =>

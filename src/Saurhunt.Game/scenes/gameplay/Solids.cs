@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Saurhunt.Engine.Core;
 using Saurhunt.Engine.Physics;
 using Saurhunt.Engine.Rendering;
@@ -10,18 +9,16 @@ namespace Saurhunt.Game.scenes.gameplay;
 /// <summary>The colliders of the scene's solid things: the ground, walls, rocks, trees, creatures.</summary>
 internal static class Solids
 {
-    /// <summary>The ground of a height grid, as triangles under a child placed at the grid's origin.</summary>
-    public static void Terrain(SceneObject o, HeightGrid heights)
+    /// <summary>A level's ground, as triangles under a child placed at the grid's origin.</summary>
+    public static void Terrain(SceneObject o, Landscape land)
     {
-        var ground = o.CreateChild("Ground Collider", heights.Origin);
+        var ground = o.CreateChild("Ground Collider", land.Heights.Origin);
         ground.Tag = PlayerGuns.TerrainTag; // bullet holes pick their look by the surface's tag
-        ground.AddComponent(new MeshCollider(TerrainMesh(heights)));
+        ground.AddComponent(new MeshCollider(land.GroundCollision));
     }
 
-    static readonly ConditionalWeakTable<HeightGrid, CollisionMesh> terrains = [];
-
-    /// <summary>The collision mesh of a height grid, made once for the grid and shared by every load.</summary>
-    public static CollisionMesh TerrainMesh(HeightGrid heights) => terrains.GetValue(heights, static heights =>
+    /// <summary>The collision mesh of a height grid.</summary>
+    public static CollisionMesh TerrainMesh(HeightGrid heights)
     {
         var columns = heights.Columns + 1;
         var samples = new float[columns * (heights.Rows + 1)];
@@ -29,7 +26,7 @@ internal static class Solids
             for (var x = 0; x < columns; x++)
                 samples[z * columns + x] = heights[x, z];
         return CollisionMesh.FromHeights(samples, columns, heights.CellSize, heights.CellSize);
-    });
+    }
 
     public static void Box(SceneObject o, Vector3 size, Vector3 center = default)
     {

@@ -315,8 +315,14 @@ public sealed class Runtime : IDisposable
         // Pooled copies mostly remove themselves after a time: room for every one of them at once, so
         // that many out together (the rounds of one gun, then another's) grows nothing.
         var copies = 0;
-        foreach (var p in pools.Values) copies += p.Count;
+        var colliders = 0;
+        foreach (var p in pools.Values)
+        {
+            copies += p.Count;
+            colliders += p.Colliders;
+        }
         timedDestroys.EnsureCapacity(copies + SparePendingRemovals);
+        Physics.ReserveOverlaps(colliders);
         return pool;
     }
 
@@ -351,10 +357,7 @@ public sealed class Runtime : IDisposable
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            frameSteps.Remove(c);
-            lateSteps.Remove(c);
-            guiSteps.Remove(c);
-            DelayedCalls.Cancel(c, null);
+            LeaveSteps(c);
             Routines.StopAll(c);
         }
         var children = o.transform.Children;
@@ -509,6 +512,11 @@ public sealed class Runtime : IDisposable
             catch (Exception e) { StepFaults.Report(c, "exit from the world", e); }
         }
         c.destroyed = true;
+        LeaveSteps(c);
+    }
+
+    void LeaveSteps(Component c)
+    {
         frameSteps.Remove(c);
         lateSteps.Remove(c);
         guiSteps.Remove(c);

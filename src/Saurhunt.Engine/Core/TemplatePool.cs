@@ -38,6 +38,11 @@ public sealed class TemplatePool
     /// <summary>Copies made for the pool so far, whether waiting or in the world.</summary>
     public int Count { get; private set; }
 
+    /// <summary>The colliders of all its copies, once they have been in the world.</summary>
+    internal int Colliders => Count * collidersPerCopy;
+
+    int collidersPerCopy;
+
     /// <summary>Copies waiting to be taken.</summary>
     public int Waiting => waiting.Count;
 
@@ -58,15 +63,13 @@ public sealed class TemplatePool
         }
         // All in at once, then all out: the physics world keeps as many spare bodies as were in it together.
         var added = 0;
-        var colliders = 0;
         for (; Count < count; added++)
         {
             var copy = Make();
-            colliders += ReserveOverlaps(copy);
+            collidersPerCopy = ReserveOverlaps(copy);
             runtime.Join(copy);
             waiting.Push(copy);
         }
-        if (colliders > 0) runtime.Physics.ReserveOverlaps(colliders);
         // The newest are on top.
         foreach (var copy in waiting)
             if (added-- > 0) runtime.Withdraw(copy);

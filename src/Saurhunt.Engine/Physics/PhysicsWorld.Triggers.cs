@@ -129,20 +129,17 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Room for the overlaps of <paramref name="colliders"/> more colliders made ahead (pooled copies, which
-    /// come many at once and touch one another and the ground): in the lists of the step's new pairs, and
-    /// in each height grid's list of what touches it, so their first pass makes nothing.
+    /// Room for the overlaps of the <paramref name="colliders"/> of every pooled copy (they come many at once
+    /// and touch one another and the ground): in the lists of the step's new pairs, and in each height
+    /// grid's list of what touches it, so their first pass makes nothing.
     /// </summary>
     internal void ReserveOverlaps(int colliders)
     {
-        reservedOverlaps += colliders;
-        entries.EnsureCapacity(reservedOverlaps);
-        delivering.EnsureCapacity(reservedOverlaps);
-        for (var i = 0; i < grids.Count; i++) grids[i].overlaps.EnsureCapacity(reservedOverlaps);
+        entries.EnsureCapacity(colliders);
+        delivering.EnsureCapacity(colliders);
+        for (var i = 0; i < grids.Count; i++) grids[i].overlaps.EnsureCapacity(colliders);
         if (triggerBoxes.Length < triggers.Count + colliders) Array.Resize(ref triggerBoxes, triggers.Count + colliders);
     }
-
-    int reservedOverlaps;
 
     void AddMoved(Collider c)
     {

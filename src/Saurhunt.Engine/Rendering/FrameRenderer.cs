@@ -154,19 +154,10 @@ internal sealed unsafe class FrameRenderer : IDisposable
             GpuAhead.Upload(batches[i].LowDetail);
             Queue(batches[i].Material);
         }
-        foreach (var r in scenery.DynamicMeshes)
-        {
-            if (r.mesh != null) GpuAhead.Upload(r.mesh);
-            if (r.lowDetailMesh != null) GpuAhead.Upload(r.lowDetailMesh);
-            Queue(r.DrawMaterial);
-        }
-        foreach (var p in scenery.Particles) Queue(p.DrawMaterial);
-        foreach (var l in scenery.Lines) Queue(l.DrawMaterial);
-        foreach (var b in scenery.Billboards)
-        {
-            Queue(b.DrawMaterial);
-            if (b.texture != null) GpuAhead.Upload(b.texture);
-        }
+        foreach (var r in scenery.DynamicMeshes) GpuAhead.Upload(r);
+        foreach (var p in scenery.Particles) GpuAhead.Upload(p);
+        foreach (var l in scenery.Lines) GpuAhead.Upload(l);
+        foreach (var b in scenery.Billboards) GpuAhead.Upload(b);
         GpuAhead.Upload(Textures.Streak);
         GpuAhead.Upload(Textures.SoftDot);
         GpuAhead.Upload(Textures.White);

@@ -59,24 +59,27 @@ public static class GpuAhead
         if (!Active) return;
         var renderers = new List<Renderer>();
         root.GetComponentsInChildren(renderers, includeInactive: true);
-        foreach (var r in renderers)
-        {
-            if (r.DrawMaterial.MainTexture is { } texture) Upload(texture);
-            switch (r)
-            {
-                case MeshRenderer { isStatic: false } m:
-                    if (m.mesh != null) Upload(m.mesh);
-                    if (m.lowDetailMesh != null) Upload(m.lowDetailMesh);
-                    break;
-                case BillboardRenderer { texture: { } picture }:
-                    Upload(picture);
-                    break;
-            }
-        }
+        foreach (var r in renderers) Upload(r);
         var images = new List<Interface.Image>();
         root.GetComponentsInChildren(images, includeInactive: true);
         foreach (var image in images)
             if (image.sprite != null) Upload(image.sprite.Texture);
+    }
+
+    /// <summary>Queues what drawing the renderer uploads: its material's texture, a moving mesh with its far copy, a billboard's picture.</summary>
+    public static void Upload(Renderer r)
+    {
+        if (r.DrawMaterial.MainTexture is { } texture) Upload(texture);
+        switch (r)
+        {
+            case MeshRenderer { isStatic: false } m:
+                if (m.mesh != null) Upload(m.mesh);
+                if (m.lowDetailMesh != null) Upload(m.lowDetailMesh);
+                break;
+            case BillboardRenderer { texture: { } picture }:
+                Upload(picture);
+                break;
+        }
     }
 
     /// <summary>How many meshes and textures wait to be uploaded.</summary>

@@ -28,9 +28,7 @@ public sealed partial class Weapon
         weaponModel ??= SceneObject;
         crosshairTexture ??= noCrosshair.Value;
 
-        ResolveBulletHolePools();
         PoolEffects();
-        MakeAmmoTexts();
         // Says so at once when the designer's range is unusable, rather than at the first shot.
         Reach();
     }

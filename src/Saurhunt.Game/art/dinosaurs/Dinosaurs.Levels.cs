@@ -77,12 +77,8 @@ public static partial class Dinosaurs
     /// <summary>
     /// Puts each level's dinosaurs, counted ones and variants, into its root (the <paramref name="levels"/>
     /// parent's children, in order), placed from the root's "playerPos" marker along the heading
-    /// <paramref name="player"/> has in the scene, standing on <paramref name="ground"/>.
+    /// <paramref name="player"/> has in the scene, each level root standing on its own ground, by the root's index.
     /// </summary>
-    public static void Populate(SceneObject levels, SceneObject player, Func<float, float, float> ground) =>
-        Populate(levels, player, _ => ground);
-
-    /// <summary>As above, each level root standing on its own ground, by the root's index.</summary>
     public static void Populate(SceneObject levels, SceneObject player, Func<int, Func<float, float, float>> groundOf)
     {
         var heading = player.Transform.Forward with { Y = 0 };

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Saurhunt.Engine.Interface;
 
 namespace Saurhunt.Game.level;
@@ -18,15 +19,16 @@ internal static class Readout
     /// <summary>Makes ahead the text of a larger number a level is known to show, such as the coins after its reward.</summary>
     public static void Prepare(int value)
     {
-        if ((uint)value >= (uint)small.Length && !numbers.ContainsKey(value))
-            numbers[value] = value.ToString(CultureInfo.InvariantCulture);
+        if ((uint)value < (uint)small.Length) return;
+        ref var text = ref CollectionsMarshal.GetValueRefOrAddDefault(numbers, value, out _);
+        text ??= value.ToString(CultureInfo.InvariantCulture);
     }
 
     public static void Show(Label label, int value)
     {
-        if ((uint)value < (uint)small.Length || numbers.ContainsKey(value))
+        var known = (uint)value < (uint)small.Length ? small[value] : numbers.GetValueOrDefault(value);
+        if (known != null)
         {
-            var known = (uint)value < (uint)small.Length ? small[value] : numbers[value];
             if (label.text != known) label.text = known;
             return;
         }
@@ -54,8 +56,10 @@ internal static class Readout
     public static void Prepare(int firstUpTo, string separator, int second)
     {
         for (var first = 0; first <= firstUpTo; first++)
-            if (!pairs.ContainsKey((first, separator, second)))
-                pairs[(first, separator, second)] = Format(first, separator, second);
+        {
+            ref var text = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, (first, separator, second), out _);
+            text ??= Format(first, separator, second);
+        }
     }
 
     /// <summary>Two numbers with a separator between them, such as "1 / 3".</summary>

@@ -41,8 +41,8 @@ public sealed class Log : IDisposable
     bool unflushed, disposed;
 
     // The texts of the newest line and of the one before it (two lines taking turns, as a bite's, are made
-    // once); the line last sent to the sinks, and how often it came again since.
-    string? newest, before, lastText;
+    // once); the level of the newest, and how often it came again since it was last sent to the sinks.
+    string? newest, before;
     LogLevel lastLevel;
     int repeats;
     DateTime lastRepeat;
@@ -108,7 +108,8 @@ public sealed class Log : IDisposable
         if (recent.Count == RecentCapacity) recent.Dequeue();
         recent.Enqueue(new LogLine(now, level, kept));
         if (disposed || console == null && file == null) return;
-        var again = level == lastLevel && ReferenceEquals(kept, lastText);
+        // Every line that gets this far is sent or counted, so the newest before this one is the one last sent.
+        var again = same && level == lastLevel;
         if (again)
         {
             repeats++;
@@ -116,7 +117,6 @@ public sealed class Log : IDisposable
             return;
         }
         WriteRepeats();
-        lastText = kept;
         lastLevel = level;
         Emit(now, level, kept);
         if (level != LogLevel.Info) FlushSinks();

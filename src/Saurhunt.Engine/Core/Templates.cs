@@ -15,24 +15,38 @@ internal static class Templates
     public static SceneObject Copy(SceneObject template)
     {
         template.ThrowIfDestroyed();
-        // The map is the copy's scratch, let go of before it returns, so one a thread serves every copy
-        // (none copies another while it is copied).
-        var map = spareMap ?? new CopyMap();
-        spareMap = null;
-        try
-        {
-            var copy = CopyTree(template, null, map);
-            foreach (var (source, target) in map.Components) ComponentCopier.For(source.GetType())(source, target, map);
-            return copy;
-        }
-        finally
-        {
-            map.Clear();
-            spareMap = map;
-        }
+        using var scratch = ScratchMap.Borrow();
+        var map = scratch.Map;
+        var copy = CopyTree(template, null, map);
+        foreach (var (source, target) in map.Components) ComponentCopier.For(source.GetType())(source, target, map);
+        return copy;
     }
 
-    [ThreadStatic] static CopyMap? spareMap;
+    /// <summary>
+    /// The map a copy or a renewal works in, let go of before it returns, so one a thread serves every copy
+    /// (none copies another while it is copied).
+    /// </summary>
+    readonly ref struct ScratchMap
+    {
+        [ThreadStatic] static CopyMap? spare;
+
+        public readonly CopyMap Map;
+
+        ScratchMap(CopyMap map) => Map = map;
+
+        public static ScratchMap Borrow()
+        {
+            var map = spare ?? new CopyMap();
+            spare = null;
+            return new ScratchMap(map);
+        }
+
+        public void Dispose()
+        {
+            Map.Clear();
+            spare = Map;
+        }
+    }
 
     /// <summary>
     /// Puts a copy made from the template back, in place, as a new copy has it (see <see cref="TemplatePool"/>);
@@ -41,38 +55,30 @@ internal static class Templates
     /// </summary>
     public static bool Renew(SceneObject copy, SceneObject template)
     {
-        var map = spareMap ?? new CopyMap();
-        spareMap = null;
-        try
+        using var scratch = ScratchMap.Borrow();
+        var map = scratch.Map;
+        if (!Pair(template, copy, map)) return false;
+        foreach (var (source, target) in map.Objects)
         {
-            if (!Pair(template, copy, map)) return false;
-            foreach (var (source, target) in map.Objects)
-            {
-                target.Name = source.Name;
-                target.Tag = source.Tag;
-                target.SetActive(source.ActiveSelf);
-                target.keptAcrossScenes = false;
-                var from = source.transform;
-                var to = target.transform;
-                to.LocalPosition = from.LocalPosition;
-                to.LocalRotation = from.LocalRotation;
-                to.LocalScale = from.LocalScale;
-            }
-            foreach (var (source, target) in map.Components)
-            {
-                target.created = target.started = target.destroyQueued = false;
-                target.Enabled = source.Enabled;
-                var type = source.GetType();
-                ComponentCopier.For(type)(source, target, map);
-                FieldResetter.For(type)(target);
-            }
-            return true;
+            target.Name = source.Name;
+            target.Tag = source.Tag;
+            target.SetActive(source.ActiveSelf);
+            target.keptAcrossScenes = false;
+            var from = source.transform;
+            var to = target.transform;
+            to.LocalPosition = from.LocalPosition;
+            to.LocalRotation = from.LocalRotation;
+            to.LocalScale = from.LocalScale;
         }
-        finally
+        foreach (var (source, target) in map.Components)
         {
-            map.Clear();
-            spareMap = map;
+            target.created = target.started = target.destroyQueued = false;
+            target.Enabled = source.Enabled;
+            var type = source.GetType();
+            ComponentCopier.For(type)(source, target, map);
+            FieldResetter.For(type)(target);
         }
+        return true;
     }
 
     /// <summary>Builds the copiers a renewal of the template's copies runs, so that none is built at a use.</summary>

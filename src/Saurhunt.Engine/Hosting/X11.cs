@@ -8,7 +8,8 @@ namespace Saurhunt.Engine.Hosting;
 /// </summary>
 public static unsafe partial class X11
 {
-    const string XLib = "libX11.so.6", GLLib = "libGL.so.1";
+    internal const string XLib = "libX11.so.6";
+    const string GLLib = "libGL.so.1";
     const int GlxRgba = 4, GlxDoubleBuffer = 5, GlxDepthSize = 12;
 
     /// <summary>How long a display may take to answer before it counts as gone.</summary>
@@ -75,11 +76,12 @@ public static unsafe partial class X11
         return 0;
     }
 
+    // The stream of clicks opens its own connection with these too.
     [LibraryImport(XLib, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint XOpenDisplay(string? name);
+    internal static partial nint XOpenDisplay(string? name);
 
     [LibraryImport(XLib)]
-    private static partial int XCloseDisplay(nint display);
+    internal static partial int XCloseDisplay(nint display);
 
     [LibraryImport(XLib)]
     private static partial int XDefaultScreen(nint display);

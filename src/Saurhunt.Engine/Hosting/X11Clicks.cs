@@ -16,7 +16,7 @@ namespace Saurhunt.Engine.Hosting;
 /// </remarks>
 internal sealed unsafe class X11Clicks : IDisposable
 {
-    const string X11 = "libX11.so.6", Xi = "libXi.so.6";
+    const string XLib = Hosting.X11.XLib, Xi = "libXi.so.6";
     const int GenericEvent = 35, XIAllMasterDevices = 1, XI_RawButtonPress = 15, XI_RawButtonRelease = 16;
 
     [StructLayout(LayoutKind.Sequential)]
@@ -57,15 +57,13 @@ internal sealed unsafe class X11Clicks : IDisposable
         public int Detail;
     }
 
-    [DllImport(X11)] static extern nint XOpenDisplay(nint name);
-    [DllImport(X11)] static extern int XCloseDisplay(nint display);
-    [DllImport(X11)] static extern nint XDefaultRootWindow(nint display);
-    [DllImport(X11)] static extern int XQueryExtension(nint display, [MarshalAs(UnmanagedType.LPStr)] string name, out int opcode, out int firstEvent, out int firstError);
-    [DllImport(X11)] static extern int XPending(nint display);
-    [DllImport(X11)] static extern int XNextEvent(nint display, void* xevent);
-    [DllImport(X11)] static extern int XGetEventData(nint display, XGenericEventCookie* cookie);
-    [DllImport(X11)] static extern void XFreeEventData(nint display, XGenericEventCookie* cookie);
-    [DllImport(X11)] static extern int XFlush(nint display);
+    [DllImport(XLib)] static extern nint XDefaultRootWindow(nint display);
+    [DllImport(XLib)] static extern int XQueryExtension(nint display, [MarshalAs(UnmanagedType.LPStr)] string name, out int opcode, out int firstEvent, out int firstError);
+    [DllImport(XLib)] static extern int XPending(nint display);
+    [DllImport(XLib)] static extern int XNextEvent(nint display, void* xevent);
+    [DllImport(XLib)] static extern int XGetEventData(nint display, XGenericEventCookie* cookie);
+    [DllImport(XLib)] static extern void XFreeEventData(nint display, XGenericEventCookie* cookie);
+    [DllImport(XLib)] static extern int XFlush(nint display);
     [DllImport(Xi)] static extern int XIQueryVersion(nint display, ref int major, ref int minor);
     [DllImport(Xi)] static extern int XISelectEvents(nint display, nint window, XIEventMask* masks, int count);
 
@@ -84,12 +82,12 @@ internal sealed unsafe class X11Clicks : IDisposable
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
         {
-            var display = XOpenDisplay(0);
+            var display = Hosting.X11.XOpenDisplay(null);
             if (display == 0) return null;
             int major = 2, minor = 2;
             if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0 || major < 2)
             {
-                XCloseDisplay(display);
+                Hosting.X11.XCloseDisplay(display);
                 return null;
             }
             var bits = stackalloc byte[3];
@@ -152,7 +150,7 @@ internal sealed unsafe class X11Clicks : IDisposable
     public void Dispose()
     {
         if (display == 0) return;
-        XCloseDisplay(display);
+        Hosting.X11.XCloseDisplay(display);
         display = 0;
     }
 }

@@ -11,26 +11,24 @@ public enum FileEntryKind { Missing, File, Folder, Link, Fifo, Device, Socket, O
 /// </summary>
 public static partial class FileEntry
 {
-    const int AtFdCwd = -100, AtSymlinkNoFollow = 0x100, StatxType = 0x1, StatxSize = 0x200;
-    const int ModeOffset = 28, SizeOffset = 40, StatxBytes = 256;
+    const int AtFdCwd = -100, AtSymlinkNoFollow = 0x100, StatxType = 0x1;
+    const int ModeOffset = 28, StatxBytes = 256;
 
     static bool statxMissing;
 
     /// <summary>
-    /// The kind of entry at <paramref name="path"/> and its size in bytes (0 for anything but a file).
-    /// With <paramref name="followLinks"/> false a symbolic link is reported as <see cref="FileEntryKind.Link"/>;
+    /// The kind of entry at <paramref name="path"/>. With <paramref name="followLinks"/> false a symbolic link is reported as <see cref="FileEntryKind.Link"/>;
     /// with it true a link is judged by what it points to (a dangling one is <see cref="FileEntryKind.Missing"/>).
     /// </summary>
-    public static FileEntryKind Kind(string path, bool followLinks, out long size)
+    public static FileEntryKind Kind(string path, bool followLinks)
     {
-        size = 0;
         if (OperatingSystem.IsLinux() && !statxMissing)
         {
-            try { return Statx(path, followLinks, out size); }
+            try { return Statx(path, followLinks); }
             catch (EntryPointNotFoundException) { statxMissing = true; }
             catch (DllNotFoundException) { statxMissing = true; }
         }
-        return Managed(path, followLinks, out size);
+        return Managed(path, followLinks);
     }
 
     /// <summary>A short description of a kind for log lines: "a FIFO", "a folder"…</summary>
@@ -47,27 +45,24 @@ public static partial class FileEntry
     };
 
     /// <summary>True when <paramref name="path"/> is itself a symbolic link (dangling or not).</summary>
-    public static bool IsLink(string path) => Kind(path, followLinks: false, out _) == FileEntryKind.Link;
+    public static bool IsLink(string path) => Kind(path, followLinks: false) == FileEntryKind.Link;
 
-    static unsafe FileEntryKind Statx(string path, bool followLinks, out long size)
+    static unsafe FileEntryKind Statx(string path, bool followLinks)
     {
-        size = 0;
         var buffer = stackalloc byte[StatxBytes];
-        if (statx(AtFdCwd, path, followLinks ? 0 : AtSymlinkNoFollow, StatxType | StatxSize, buffer) != 0)
+        if (statx(AtFdCwd, path, followLinks ? 0 : AtSymlinkNoFollow, StatxType, buffer) != 0)
         {
             var errno = Marshal.GetLastPInvokeError();
             const int ENOENT = 2, ENOTDIR = 20, ENOSYS = 38;
             if (errno is ENOENT or ENOTDIR) return FileEntryKind.Missing;
-            if (errno == ENOSYS) { statxMissing = true; return Managed(path, followLinks, out size); }
+            if (errno == ENOSYS) { statxMissing = true; return Managed(path, followLinks); }
             // Cannot even look (a folder on the way refuses us): let the read report it.
             return FileEntryKind.File;
         }
         var mode = *(ushort*)(buffer + ModeOffset) & 0xF000;
         switch (mode)
         {
-            case 0x8000:
-                size = *(long*)(buffer + SizeOffset);
-                return FileEntryKind.File;
+            case 0x8000: return FileEntryKind.File;
             case 0x4000: return FileEntryKind.Folder;
             case 0xA000: return FileEntryKind.Link;
             case 0x1000: return FileEntryKind.Fifo;
@@ -77,9 +72,8 @@ public static partial class FileEntry
         }
     }
 
-    static FileEntryKind Managed(string path, bool followLinks, out long size)
+    static FileEntryKind Managed(string path, bool followLinks)
     {
-        size = 0;
         FileSystemInfo info = Directory.Exists(path) ? new DirectoryInfo(path) : new FileInfo(path);
         if (!info.Exists && info.LinkTarget == null) return FileEntryKind.Missing;
         if (info.LinkTarget != null)
@@ -89,9 +83,7 @@ public static partial class FileEntry
             if (target == null || !target.Exists) return FileEntryKind.Missing;
             info = target;
         }
-        if (info is DirectoryInfo) return FileEntryKind.Folder;
-        size = ((FileInfo)info).Length;
-        return FileEntryKind.File;
+        return info is DirectoryInfo ? FileEntryKind.Folder : FileEntryKind.File;
     }
 
     [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]

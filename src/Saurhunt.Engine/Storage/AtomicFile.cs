@@ -118,7 +118,7 @@ public static class AtomicFile
     {
         bytes = null;
         problem = null;
-        var kind = FileEntry.Kind(path, followLinks: true, out _);
+        var kind = FileEntry.Kind(path, followLinks: true);
         if (kind == FileEntryKind.Missing) return false;
         if (kind != FileEntryKind.File)
         {

@@ -70,7 +70,7 @@ public class DataFolderFaultTests
         SettingsTests.AssertDefaults(settings);
         var aside = Assert.Single(Directory.GetFileSystemEntries(folder.Path, Settings.FileName + AtomicFile.CorruptMarker + "*"));
         AssertSame(kind, aside);
-        Assert.Equal(FileEntryKind.File, FileEntry.Kind(path, followLinks: false, out _));
+        Assert.Equal(FileEntryKind.File, FileEntry.Kind(path, followLinks: false));
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public class DataFolderFaultTests
             log.Warning("a line that must not reach the victim");
 
         Assert.Equal("precious", File.ReadAllText(target));
-        Assert.Equal(FileEntryKind.File, FileEntry.Kind(folder.File(DataFolder.LockFileName), followLinks: false, out _));
+        Assert.Equal(FileEntryKind.File, FileEntry.Kind(folder.File(DataFolder.LockFileName), followLinks: false));
         Assert.Contains("is a symbolic link and is not followed", console.ToString());
     }
 
@@ -200,8 +200,8 @@ public class DataFolderFaultTests
             "link to a device" => FileEntryKind.Link,
             _ => FileEntryKind.File,
         };
-        Assert.Equal(expected, FileEntry.Kind(aside, followLinks: false, out var size));
-        if (kind == "big file") Assert.True(size > AtomicFile.MaxReadBytes);
+        Assert.Equal(expected, FileEntry.Kind(aside, followLinks: false));
+        if (kind == "big file") Assert.True(new FileInfo(aside).Length > AtomicFile.MaxReadBytes);
         if (kind == "folder") Assert.True(Directory.Exists(Path.Combine(aside, "inside")));
     }
 

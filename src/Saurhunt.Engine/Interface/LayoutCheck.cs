@@ -17,7 +17,6 @@ public static class LayoutCheck
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var ui = UiSystem.Of(runtime);
-        var height = runtime.Screen.Height;
         var found = new List<(string, PixelRect)>();
         var buttons = new List<Button>();
         foreach (var root in runtime.Roots)
@@ -26,14 +25,7 @@ public static class LayoutCheck
             buttons.Clear();
             root.GetComponentsInChildren(buttons);
             foreach (var b in buttons)
-            {
-                if (!b.live || b.GetComponent<UiRect>() is not { } rect) continue;
-                var r = rect.ScreenRect;
-                var top = ui.HitTest(new System.Numerics.Vector2(r.X + r.Width / 2, height - (r.Y + r.Height / 2)));
-                // Covered by something of another canvas drawn above: a dialog over the screen it came from.
-                if (top != null && ButtonOf(top) != b && UiSystem.CanvasOf(top) != UiSystem.CanvasOf(b)) continue;
-                found.Add((PathOf(b.SceneObject), r));
-            }
+                if (ui.Shown(b, out var r)) found.Add((PathOf(b.SceneObject), r));
         }
         return found;
     }
@@ -62,13 +54,6 @@ public static class LayoutCheck
     // A button inside another (a card that is itself a button) is a part of it, not in its way.
     static bool Contains(string outer, string inner) =>
         inner.StartsWith(outer + "/", StringComparison.Ordinal) || outer.StartsWith(inner + "/", StringComparison.Ordinal);
-
-    static Button? ButtonOf(UiGraphic g)
-    {
-        for (var t = g.Transform; t != null; t = t.Parent)
-            if (t.SceneObject.GetComponent<Button>() is { } b) return b;
-        return null;
-    }
 
     static string PathOf(SceneObject o)
     {

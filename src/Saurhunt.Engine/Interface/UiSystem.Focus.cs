@@ -61,10 +61,17 @@ public sealed partial class UiSystem
     static bool Crossed(float now, float before) => now >= StickStep && before < StickStep;
 
     /// <summary>Whether the player can press the button: shown, interactable, and not under something another canvas draws over it.</summary>
-    internal bool Reachable(Button b)
+    internal bool Reachable(Button b) => b.interactable && Shown(b, out _);
+
+    /// <summary>
+    /// Whether the button is live, placed (<paramref name="screen"/> its window rectangle) and not under
+    /// something another canvas draws over it, as a dialog covers the screen it came from.
+    /// </summary>
+    internal bool Shown(Button b, out PixelRect screen)
     {
-        if (!b.live || !b.interactable || b.GetComponent<UiRect>() is not { } rect) return false;
-        var r = rect.ScreenRect;
+        screen = default;
+        if (!b.live || b.GetComponent<UiRect>() is not { } rect) return false;
+        var r = screen = rect.ScreenRect;
         var top = HitTest(new Vector2(r.X + r.Width / 2, runtime.Screen.Height - (r.Y + r.Height / 2)));
         return top == null || HandlerFor(top) == b || CanvasOf(top) == CanvasOf(b);
     }

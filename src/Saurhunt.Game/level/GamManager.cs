@@ -105,13 +105,16 @@ public class GamManager : Component
     public bool held;
 
     /// <summary>The child of <see cref="level"/> the menu's choice activates (may lie outside 0 to 19 if the choice is out of range).</summary>
-    public static int LevelIndex => Sniper ? MenuMain.SniperModeCurrentLevel + 9 : MenuMain.currentLevel - 1;
+    public static int LevelIndex => LevelTable.RootIndex(Sniper, LevelNumber);
+
+    // The menu's choice in the chosen set.
+    static int LevelNumber => Sniper ? MenuMain.SniperModeCurrentLevel : MenuMain.currentLevel;
 
     // Level setup ----------------------------------------------------------------------------
 
     protected override void OnCreate()
     {
-        var number = Sniper ? MenuMain.SniperModeCurrentLevel : MenuMain.currentLevel;
+        var number = LevelNumber;
         if (number is < 1 or > 10)
         {
             Abandon($"there is no {LevelName(number)}");
@@ -416,7 +419,7 @@ public class GamManager : Component
     }
 
     /// <summary>The level root "Next" loads, none after the last level of a set.</summary>
-    static int? NextLevelIndex => (Sniper ? MenuMain.SniperModeCurrentLevel : MenuMain.currentLevel) is >= 1 and <= 9 ? LevelIndex + 1 : null;
+    static int? NextLevelIndex => LevelNumber is >= 1 and <= 9 ? LevelIndex + 1 : null;
 
     void CompleteAds() => InterstitialStep();
 

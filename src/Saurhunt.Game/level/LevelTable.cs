@@ -12,6 +12,9 @@ public static class LevelTable
     /// <summary>Normal level 1 to 10: its kill target, and whether it switches the sun off.</summary>
     public static (int Kills, bool SunOff) Normal(int level) => (NormalKills[level - 1], NormalSunOff[level - 1]);
 
+    /// <summary>The child of a scene's level roots that holds normal level or sniper level <paramref name="number"/>: the normal levels 0 to 9, then the sniper levels.</summary>
+    public static int RootIndex(bool sniper, int number) => sniper ? number + 9 : number - 1;
+
     /// <summary>Sniper level 1 to 10: its kill target, whether the sun shines, and its rain (13, 14, 20 or 0 for none).</summary>
     public static (int Kills, bool Sun, int Rain) Sniper(int level) => (SniperKills[level - 1], SniperSun[level - 1], SniperRain[level - 1]);
 }

@@ -76,7 +76,7 @@ public sealed class Landscape
     public static Landscape Of(int index) => all[Math.Clamp(index, 0, all.Length - 1)].Value;
 
     /// <summary>Normal level <paramref name="number"/> or sniper level <paramref name="number"/>.</summary>
-    public static Landscape Of(bool sniper, int number) => Of(sniper ? number + 9 : number - 1);
+    public static Landscape Of(bool sniper, int number) => Of(level.LevelTable.RootIndex(sniper, number));
 
     Landscape(int index)
     {

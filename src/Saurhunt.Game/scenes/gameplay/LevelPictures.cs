@@ -15,7 +15,7 @@ public static class LevelPictures
 
     static readonly Lazy<Sprite>[] pictures = [.. Enumerable.Range(0, GamePlayWorld.LevelCount).Select(static i => new Lazy<Sprite>(() => Paint(Landscape.Of(i))))];
 
-    public static Sprite Of(bool sniper, int number) => pictures[(sniper ? number + 9 : number - 1) % pictures.Length].Value;
+    public static Sprite Of(bool sniper, int number) => pictures[level.LevelTable.RootIndex(sniper, number) % pictures.Length].Value;
 
     static Sprite Paint(Landscape land)
     {

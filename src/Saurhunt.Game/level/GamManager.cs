@@ -410,7 +410,6 @@ public class GamManager : Component
     {
         AdsManager.Instance?.showBigBanner();
         crossHair!.SetActive(false);
-        Runtime.Gui.ReadoutCover = this;
         Schedule(nameof(CompleteAds), 1.5f);
         completePanel!.SetActive(true);
         DinoContPanal!.SetActive(false);
@@ -426,7 +425,6 @@ public class GamManager : Component
     void FailPanal()
     {
         crossHair!.SetActive(false);
-        Runtime.Gui.ReadoutCover = this;
         AdsManager.Instance?.showBigBanner();
         Schedule(nameof(FailedAds), 1.5f);
         FailPanel!.SetActive(true);
@@ -497,8 +495,7 @@ public class GamManager : Component
     public void Puse()
     {
         crossHair!.SetActive(false);
-        Runtime.Gui.ReadoutCover = this; // the gun's crosshair bars go with the crosshair
-        Pusepanal!.SetActive(true);
+        Pusepanal!.SetActive(true); // its cover takes the gun's crosshair bars with the crosshair
         DinoContPanal!.SetActive(false);
         gamePause = true;
         var ads = AdsManager.Instance;
@@ -511,7 +508,6 @@ public class GamManager : Component
     {
         gamePause = false;
         crossHair!.SetActive(true);
-        if (Runtime.Gui.ReadoutCover == this) Runtime.Gui.ReadoutCover = null;
         Pusepanal!.SetActive(false);
         DinoContPanal!.SetActive(true);
         Clock.TimeScale = held ? 0 : 1; // back to the briefing, if the hunt has not begun

@@ -1,3 +1,4 @@
+using Saurhunt.Game.level;
 using Saurhunt.Game.scenes.gameplay;
 
 namespace Saurhunt.Game.Tests.level;
@@ -37,6 +38,39 @@ public class HuntBriefingTests
         Assert.Null(run.Runtime.Gui.ReadoutCover);
         Assert.True(run.Time > time);
         Assert.NotEqual(at, creature.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData("paused")]
+    [InlineData("failed")]
+    [InlineData("completed")]
+    public void The_panels_keep_the_readouts_off_while_up_and_the_next_briefing_after_a_restart_keeps_them_off_its_card(string how)
+    {
+        using var run = new LevelRun(2, keepBriefing: true);
+        run.Briefing!.Begin();
+        run.Step(5);
+        Assert.Null(run.Runtime.Gui.ReadoutCover);
+        var m = run.Manager;
+        var panel = how switch { "paused" => m.Pusepanal!, "failed" => m.FailPanel!, _ => m.completePanel! };
+        if (how == "paused") m.Puse();
+        else if (how == "failed") run.Die();
+        else run.Kill(LevelTable.Normal(2).Kills);
+        run.Seconds(3);
+        Assert.True(panel.ActiveSelf);
+        Assert.True(run.Runtime.Gui.ReadoutCover is { IsDestroyed: false }, "the readouts show over the panel");
+
+        if (how == "paused")
+        {
+            m.Resume();
+            run.Step();
+            Assert.Null(run.Runtime.Gui.ReadoutCover);
+            m.Puse();
+        }
+        m.Restart();
+        run.Step(3);
+        Assert.NotSame(m, run.Manager);
+        Assert.True(run.Briefing!.Showing);
+        Assert.Same(run.Briefing.card!.GetComponent<CoversReadouts>(), run.Runtime.Gui.ReadoutCover);
     }
 
     [Fact]

@@ -4,7 +4,8 @@ namespace Saurhunt.Game.scenes.gameplay;
 
 /// <summary>
 /// Keeps the gun's crosshair bars and readouts, which the GUI pass draws above the interface, off a
-/// panel for as long as it is up. It takes the cover back after a pause lets go of it.
+/// panel for as long as it is up: the result and pause panels, the gun notice, the prompts and the
+/// briefing card. One that comes up under another's cover takes it when that one lets go.
 /// </summary>
 public sealed class CoversReadouts : Component
 {

@@ -131,6 +131,7 @@ internal sealed class GamePlayInterface
         var panel = Panel.Create(canvas, name, Anchor.Center, Vector2.Zero, new Vector2(620, 430));
         panel.color = Card;
         panel.SceneObject.SetActive(false);
+        panel.SceneObject.AddComponent<CoversReadouts>();
         var heading = Label.Create(panel.SceneObject, "Title", title, 40, Anchor.Top, new Vector2(0, -22), new Vector2(580, 60));
         heading.font = Font.Bold;
         heading.color = accent;

@@ -17,10 +17,11 @@ namespace Saurhunt;
 /// <summary>Sets up the data folder, log, settings and store, registers the scenes and runs a host.</summary>
 internal static class Launcher
 {
+    /// <summary>No display to open the window on, or none with OpenGL.</summary>
     public const int NoDisplay = 2;
 
-    /// <summary>The data folder is held by another game.</summary>
-    public const int FolderInUse = 2;
+    /// <summary>The data folder is held by another game: a script can tell it from a refusal and try again later.</summary>
+    public const int FolderInUse = 4;
 
     /// <summary>The display went away under a running game; progress was saved first.</summary>
     public const int DisplayLost = 3;

@@ -51,7 +51,7 @@ public class ReliabilityTests
     }
 
     [Fact]
-    public void A_second_game_on_the_same_data_folder_says_it_is_in_use_and_exits_with_code_2()
+    public void A_second_game_on_the_same_data_folder_says_it_is_in_use_and_exits_with_code_4()
     {
         using var first = ShowroomRun.Live.Start(["--headless"]);
         Assert.True(first.WaitForLine("HandleRewardBasedVideo", Patience), first.Output);
@@ -60,7 +60,7 @@ public class ReliabilityTests
         using var second = ShowroomRun.Live.Start(["--headless", "--frames", "5"], dataDir: first.DataDir);
         second.WaitForExit(Patience);
 
-        Assert.Equal(2, second.ExitCode);
+        Assert.Equal(4, second.ExitCode);
         Assert.Contains($"The data folder {first.DataDir} is in use by another Saurhunt", second.Output);
         Assert.StartsWith(log, File.ReadAllText(Path.Combine(first.DataDir, "saurhunt.log"))); // nothing of the second's in the first's log
     }

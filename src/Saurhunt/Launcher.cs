@@ -95,12 +95,7 @@ internal static class Launcher
                 return NoDisplay;
             }
             X11.OnDisplayLost(() =>
-            {
-                prefs.Flush();
-                log.Warning($"The display was lost; progress is saved and the game ends (exit code {DisplayLost}).");
-                log.Dispose();
-                Environment.Exit(DisplayLost);
-            });
+                HardExit.SaveAndExit(runtime, $"The display was lost; progress is saved and the game ends (exit code {DisplayLost}).", DisplayLost));
             window.BeforeFrame = autoplayer == null ? null : autoplayer.BeforeFrame;
             runtime.Start(firstScene);
             window.Run(options.Frames, options.Screenshot);

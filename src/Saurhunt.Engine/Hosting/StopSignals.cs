@@ -46,14 +46,8 @@ public sealed class StopSignals : IDisposable
         if (!ended) SaveAndExit();
     }
 
-    // Only reached when the frame loop is stuck in a frame; the store locks itself, so saving from here is safe.
-    void SaveAndExit()
-    {
-        runtime.Prefs.Flush();
-        runtime.Log.Warning($"Stopped by {received} while a frame was still running; progress is saved.");
-        runtime.Log.Dispose();
-        Environment.Exit(0);
-    }
+    // Only reached when the frame loop is stuck in a frame.
+    void SaveAndExit() => HardExit.SaveAndExit(runtime, $"Stopped by {received} while a frame was still running; progress is saved.", 0);
 
     public void Dispose()
     {

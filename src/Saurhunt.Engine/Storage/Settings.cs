@@ -115,19 +115,7 @@ public sealed class Settings
         }
 
         JsonDocument? document = null;
-        if (bytes != null && problem == null)
-        {
-            try
-            {
-                document = JsonDocument.Parse(AtomicFile.WithoutByteOrderMark(bytes));
-                if (document.RootElement.ValueKind != JsonValueKind.Object)
-                    problem = $"holds a JSON {PreferenceStore.Describe(document.RootElement.ValueKind)} instead of an object";
-            }
-            catch (JsonException e)
-            {
-                problem = $"is not valid JSON ({e.Message})";
-            }
-        }
+        if (bytes != null && problem == null) problem = ParseObject(bytes, out document);
 
         using (document)
         {
@@ -136,6 +124,23 @@ public sealed class Settings
             settings.Read(document!.RootElement, path, writable, log);
             return settings;
         }
+    }
+
+    /// <summary>The file's bytes as a JSON object; else none, and what is wrong with them.</summary>
+    static string? ParseObject(byte[] bytes, out JsonDocument? document)
+    {
+        document = null;
+        JsonDocument parsed;
+        try { parsed = JsonDocument.Parse(AtomicFile.WithoutByteOrderMark(bytes)); }
+        catch (JsonException e) { return $"is not valid JSON ({e.Message})"; }
+        if (parsed.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            var kind = parsed.RootElement.ValueKind;
+            parsed.Dispose();
+            return $"holds a JSON {PreferenceStore.Describe(kind)} instead of an object";
+        }
+        document = parsed;
+        return null;
     }
 
     static Settings SetAsideAndStartOver(string path, string problem, bool writable, SettingsSchema schema, Log log)
@@ -303,15 +308,8 @@ public sealed class Settings
         JsonDocument? document = null;
         try
         {
-            if (AtomicFile.TryRead(FilePath, out var bytes, out _) && bytes != null)
-            {
-                try
-                {
-                    document = JsonDocument.Parse(AtomicFile.WithoutByteOrderMark(bytes));
-                    if (document.RootElement.ValueKind != JsonValueKind.Object) { document.Dispose(); document = null; }
-                }
-                catch (JsonException) { document = null; }
-            }
+            // What is no longer a JSON object is not kept: the file is written anew.
+            if (AtomicFile.TryRead(FilePath, out var bytes, out _) && bytes != null) ParseObject(bytes, out document);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -67,6 +67,34 @@ public class LandscapeTests
     }
 
     [Fact]
+    public void No_plant_or_stone_stands_in_a_watering_hole()
+    {
+        var levels = BuiltLevels();
+        var pools = 0;
+        for (var i = 0; i < GamePlayWorld.LevelCount; i++)
+        {
+            var root = levels.Transform.GetChild(i);
+            var dinosaurs = root.Find("Dinosaurs")!;
+            var scenery = root.Find("Scenery")!;
+            for (var d = 0; d < dinosaurs.ChildCount; d++)
+            {
+                var pool = dinosaurs.GetChild(d);
+                if (!pool.SceneObject.Name.StartsWith("Watering Hole", StringComparison.Ordinal)) continue;
+                pools++;
+                for (var k = 0; k < scenery.ChildCount; k++)
+                {
+                    var thing = scenery.GetChild(k);
+                    var off = thing.Position - pool.Position;
+                    // The water's radius is 12 m; its shore 2 m more.
+                    Assert.True(MathF.Sqrt(off.X * off.X + off.Z * off.Z) >= 14, $"{root.SceneObject.Name}: {thing.SceneObject.Name} stands in {pool.SceneObject.Name}");
+                    Assert.True(thing.SceneObject.ActiveSelf);
+                }
+            }
+        }
+        Assert.True(pools > 0);
+    }
+
+    [Fact]
     public void The_markers_of_the_extra_waves_stand_on_walkable_ground_in_every_level()
     {
         for (var i = 0; i < GamePlayWorld.LevelCount; i++)

@@ -100,15 +100,7 @@ public static partial class Dinosaurs
         r.sharedMaterial = Water;
         r.isStatic = true;
         var radius = PoolRadius;
-        // No tree or rock stands in the water.
-        if (dinosaurs.Transform.Parent?.Find("Scenery") is { } scenery)
-            for (var i = 0; i < scenery.ChildCount; i++)
-            {
-                var thing = scenery.GetChild(i);
-                var off = thing.Position - low;
-                if (off.X * off.X + off.Z * off.Z < (radius + 2) * (radius + 2)) thing.SceneObject.SetActive(false);
-            }
-
+        // No tree or rock stands in the water: the scenery, laid after the dinosaurs, keeps clear of it.
         for (var i = 0; i < HerdSize; i++)
         {
             // Along the far shore, each a little farther out and further along than the one before.

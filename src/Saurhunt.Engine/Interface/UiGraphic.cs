@@ -127,24 +127,19 @@ public sealed class Label : UiGraphic
         return wrapped;
     }
 
-    /// <summary>The text with line breaks where its words stop fitting <paramref name="width"/> pixels at <paramref name="size"/>.</summary>
+    /// <summary>
+    /// The text with line breaks where its words stop fitting <paramref name="width"/> pixels at
+    /// <paramref name="size"/>, as the window breaks the GUI pass's text (see <see cref="LineBreaker"/>).
+    /// </summary>
     public static string Wrap(Font font, string text, float size, float width)
     {
         var lines = new System.Text.StringBuilder(text.Length + 8);
-        foreach (var paragraph in text.Split('\n'))
+        var measure = new MetricsWidth(font, size);
+        var rest = text.AsSpan();
+        for (var first = true; !rest.IsEmpty; first = false)
         {
-            if (lines.Length > 0) lines.Append('\n');
-            var line = "";
-            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            {
-                var longer = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && font.Measure(longer, size) > width)
-                {
-                    lines.Append(line).Append('\n');
-                    line = word;
-                }
-                else line = longer;
-            }
+            var line = LineBreaker.Next(ref rest, width, measure);
+            if (!first) lines.Append('\n');
             lines.Append(line);
         }
         return lines.ToString();

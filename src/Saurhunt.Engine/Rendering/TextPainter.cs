@@ -61,36 +61,19 @@ internal sealed unsafe class TextPainter(GpuTally tally) : IDisposable
     {
         var lineHeight = MathF.Ceiling(size * 1.2f);
         var y = rect.Y;
+        var measure = new AtlasWidth(this, font, size);
         while (!text.IsEmpty)
         {
-            var end = LineEnd(font, text, size, rect.Width);
-            var line = text[..end].TrimEnd();
+            var line = LineBreaker.Next(ref text, rect.Width, measure);
             Draw(font, line, size, new PixelRect(rect.X, y, rect.Width, lineHeight), TextAlign.UpperLeft, color, shadow);
             y += lineHeight;
-            text = text[end..];
-            if (!text.IsEmpty && text[0] == '\n') text = text[1..];
-            text = text.TrimStart(' ');
         }
     }
 
-    /// <summary>How much of the text fits on one line: up to a line break, else the most whole words that fit.</summary>
-    int LineEnd(Font font, ReadOnlySpan<char> text, float size, float width)
+    // Lines drawn straight from the GUI pass are broken by the width the atlas draws them at.
+    readonly struct AtlasWidth(TextPainter painter, Font font, float size) : ITextWidth
     {
-        var newline = text.IndexOf('\n');
-        var limit = newline < 0 ? text.Length : newline;
-        if (width <= 0 || Measure(font, text[..limit], size).X <= width) return limit;
-        var fit = 0;
-        for (var i = 1; i <= limit; i++)
-        {
-            if (i < limit && text[i] != ' ') continue;
-            if (Measure(font, text[..i], size).X > width) break;
-            fit = i;
-        }
-        if (fit > 0) return fit;
-        // One word wider than the line: cut it where it stops fitting.
-        for (var i = 1; i <= limit; i++)
-            if (Measure(font, text[..i], size).X > width) return Math.Max(1, i - 1);
-        return limit;
+        public float Of(ReadOnlySpan<char> text) => painter.Measure(font, text, size).X;
     }
 
     byte[] Encode(ReadOnlySpan<char> text)

@@ -159,8 +159,7 @@ public partial class MenuMain
     /// </summary>
     void SetUpSoundButton()
     {
-        if (!Prefs.HasKey(SoundsKey)) Prefs.SetInt(SoundsKey, 1);
-        SoundSwitch.Apply(Prefs);
+        if (!Prefs.HasKey(SoundsKey)) Prefs.SetInt(SoundsKey, 1); // a first start: on, as the switch already is
         ShowSound(SoundSwitch.IsOn(Prefs));
         toggle = AudioSwitches.Music;
         ShowMusic(AudioSwitches.Music);

@@ -13,6 +13,6 @@ public static class SoundSwitch
 
     public static bool IsOn(PreferenceStore prefs) => !prefs.HasKey(Key) || prefs.GetInt(Key) != 0;
 
-    /// <summary>Puts the stored state in force; every scene does so as it is built, so it holds from the first frame of a launch.</summary>
+    /// <summary>Puts the stored state in force: before every scene is built (see <see cref="scenes.GameScenes"/>) and when the switch is pressed.</summary>
     public static void Apply(PreferenceStore prefs) => AudioSwitches.Effects = IsOn(prefs);
 }

@@ -25,7 +25,6 @@ public static class BootScene
 
     public static void Build(Runtime runtime)
     {
-        SoundSwitch.Apply(runtime.Prefs);
         runtime.Add(Holding("Loading", new Loading()));
         // The manager before the bootstrap, which hands it the ad identifiers when it is created.
         runtime.Add(Holding("AdsManager", new AdsManager()));

@@ -151,7 +151,6 @@ public static class GamePlayScene
         // A preparation of the drawing still under way (the complete panel's, when "Next" came quickly)
         // is let finish rather than merged twice; never for long.
         drawing?.Wait(TimeSpan.FromSeconds(3));
-        SoundSwitch.Apply(runtime.Prefs);
         LevelGuns.Apply();
 
         var manager = new GamManager();

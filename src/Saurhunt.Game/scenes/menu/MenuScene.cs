@@ -30,7 +30,6 @@ public static class MenuScene
 
     public static void Build(Runtime runtime)
     {
-        SoundSwitch.Apply(runtime.Prefs);
         var eye = Eye();
         var camera = eye.GetComponent<Camera>()!;
         runtime.Add(eye);

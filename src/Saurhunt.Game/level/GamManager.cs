@@ -446,33 +446,17 @@ public class GamManager : Component
 
     public void next()
     {
-        if (MenuMain.newmode)
+        var n = LevelNumber;
+        if (n == 10)
         {
-            var n = MenuMain.SniperModeCurrentLevel;
-            if (n == 10)
-            {
-                MenuMain.islastlevel = true;
-                Scenes.Load(MenuScene);
-            }
-            else if (n <= 9)
-            {
-                MenuMain.SniperModeCurrentLevel = n + 1;
-                Scenes.Load(GamePlayScene);
-            }
+            MenuMain.islastlevel = true;
+            Scenes.Load(MenuScene);
         }
-        else
+        else if (n <= 9)
         {
-            var n = MenuMain.currentLevel;
-            if (n == 10)
-            {
-                MenuMain.islastlevel = true;
-                Scenes.Load(MenuScene);
-            }
-            else if (n <= 9)
-            {
-                MenuMain.currentLevel = n + 1;
-                Scenes.Load(GamePlayScene);
-            }
+            if (Sniper) MenuMain.SniperModeCurrentLevel = n + 1;
+            else MenuMain.currentLevel = n + 1;
+            Scenes.Load(GamePlayScene);
         }
         AdsManager.Instance?.hideBigBanner();
     }

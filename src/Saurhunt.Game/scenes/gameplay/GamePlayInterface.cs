@@ -138,6 +138,10 @@ internal sealed class GamePlayInterface
         return panel;
     }
 
+    /// <summary>The kills, reward and coins that the result and pause panels show, in that order.</summary>
+    static (Label Kills, Label Reward, Label Coins) Rows(Panel panel, string reward) =>
+        (Row(panel, 0, "Kills", "0"), Row(panel, 1, "Reward", reward), Row(panel, 2, "Coins", "0"));
+
     static Label Row(Panel panel, int row, string caption, string value)
     {
         var y = -100 - row * 52;
@@ -164,9 +168,7 @@ internal sealed class GamePlayInterface
     {
         var panel = ResultPanel(Canvas, "completePanel", "LEVEL COMPLETE", Gold);
         CompletePanel = panel.SceneObject;
-        CompleteKill = Row(panel, 0, "Kills", "0");
-        CompleteReward = Row(panel, 1, "Reward", "500");
-        CompleteCash = Row(panel, 2, "Coins", "0");
+        (CompleteKill, CompleteReward, CompleteCash) = Rows(panel, "500");
         WaysOut(panel, manager);
         Action(panel, "Next", "Next", 3, 4, 0, manager, nameof(GamManager.next)).color = Color.Hex(0x3C8C3F);
     }
@@ -183,9 +185,7 @@ internal sealed class GamePlayInterface
     {
         var panel = ResultPanel(Canvas, "FailPanel", "LEVEL FAILED", Color.Hex(0xE0574C));
         FailPanel = panel.SceneObject;
-        FailedKill = Row(panel, 0, "Kills", "0");
-        FailReward = Row(panel, 1, "Reward", "0");
-        FailedCash = Row(panel, 2, "Coins", "0");
+        (FailedKill, FailReward, FailedCash) = Rows(panel, "0");
         WaysOut(panel, manager);
         Action(panel, "Reward", "+500 video", 3, 4, 0, manager, nameof(GamManager.Reward)).color = Color.Hex(0x8C6A1E);
     }
@@ -194,9 +194,7 @@ internal sealed class GamePlayInterface
     {
         var panel = ResultPanel(Canvas, "Pusepanal", "PAUSED", Color.White);
         PausePanel = panel.SceneObject;
-        PauseKill = Row(panel, 0, "Kills", "0");
-        PauseReward = Row(panel, 1, "Reward", "500");
-        PauseCash = Row(panel, 2, "Coins", "0");
+        (PauseKill, PauseReward, PauseCash) = Rows(panel, "500");
         Action(panel, "Home", "Home", 0, 4, 1, manager, nameof(GamManager.Home));
         Action(panel, "Restart", "Restart", 1, 4, 1, manager, nameof(GamManager.Restart));
         Action(panel, "Settings", "Settings", 2, 4, 1).Bind(GameSettingsScreen.OpenInLoadedScene);

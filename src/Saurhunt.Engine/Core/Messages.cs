@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Saurhunt.Engine.Core;
@@ -77,24 +78,69 @@ internal static class Messages
         }
     }
 
+    // A subtree that answered nothing is remembered as silent for that message until something there may
+    // bring a receiver (a component joins, a child comes, an object turns active): a rig's joints are then
+    // passed over at once. Nothing else can make a receiver appear, so the walk delivers exactly as before.
     static bool SendDown(SceneObject target, int message)
     {
         if (!target.ActiveInHierarchy) return false;
+        var version = target.receiversVersion;
+        if (target.silent.Has(message, version)) return false;
         var answered = SendToActive(target, message);
         var children = CollectionsMarshal.AsSpan(target.transform.Children);
         for (var i = 0; i < children.Length; i++) answered |= SendDown(children[i].SceneObject, message);
+        if (!answered && target.receiversVersion == version) target.silent.Add(message, version);
         return answered;
     }
 
     static bool SendDown<T>(SceneObject target, int message, T argument)
     {
         if (!target.ActiveInHierarchy) return false;
+        // With an argument, a method taking it answers too: silence is kept apart for each argument type.
+        var key = (ArgumentSlot<T>.Value + 1) << 24 | message;
+        var version = target.receiversVersion;
+        if (target.silent.Has(key, version)) return false;
         var answered = SendToActive(target, message, argument);
         var children = CollectionsMarshal.AsSpan(target.transform.Children);
         for (var i = 0; i < children.Length; i++) answered |= SendDown(children[i].SceneObject, message, argument);
+        if (!answered && target.receiversVersion == version) target.silent.Add(key, version);
         return answered;
     }
 
     public static void ReportMissing(SceneObject target, string message) =>
         (target.Runtime ?? Runtime.Current)?.Log.Warning($"SendMessage \"{message}\" to \"{target.Name}\" has no receiver.");
+}
+
+/// <summary>A few messages an object's subtree does not answer, each with the version it was found at; held in the object itself.</summary>
+internal struct SilentMessages
+{
+    [InlineArray(4)]
+    struct Slots { long first; }
+
+    Slots slots;
+    int next;
+
+    // The key is stored plus one, so an empty slot matches nothing.
+    static long Pack(int key, int version) => (long)version << 32 | (uint)(key + 1);
+
+    public readonly bool Has(int key, int version)
+    {
+        var packed = Pack(key, version);
+        foreach (var slot in slots)
+            if (slot == packed) return true;
+        return false;
+    }
+
+    public void Add(int key, int version)
+    {
+        // A slot found at an older version is no use any more: it goes first.
+        for (var i = 0; i < 4; i++)
+            if ((int)(slots[i] >> 32) != version || slots[i] == 0)
+            {
+                slots[i] = Pack(key, version);
+                return;
+            }
+        slots[next] = Pack(key, version);
+        next = (next + 1) & 3;
+    }
 }

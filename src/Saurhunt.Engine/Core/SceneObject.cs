@@ -17,6 +17,10 @@ public sealed class SceneObject
     bool activeInHierarchy = true;
     internal bool destroyed, destroyQueued, keptAcrossScenes;
     internal int tagSlot = -1;
+    /// <summary>Bumped by anything that may bring a new receiver of messages to this object or below it.</summary>
+    internal int receiversVersion;
+    /// <summary>Messages sent down from here that nothing at or below answered, as of <see cref="receiversVersion"/>.</summary>
+    internal SilentMessages silent;
     /// <summary>The pool this copy comes back to when destroyed; none for anything else.</summary>
     internal TemplatePool? pool;
 
@@ -79,6 +83,7 @@ public sealed class SceneObject
             throw new InvalidOperationException($"The {component.GetType().Name} already belongs to \"{component.SceneObjectOrNull.Name}\".");
         component.Attach(this);
         components.Add(component);
+        ReceiversChanged();
         Runtime?.ComponentJoined(component);
         return component;
     }
@@ -195,6 +200,12 @@ public sealed class SceneObject
         if (destroyed) throw new DestroyedObjectException($"The scene object \"{Name}\"");
     }
 
+    /// <summary>A component joined, a child came, or activity changed: what was silent here and above may not be.</summary>
+    internal void ReceiversChanged()
+    {
+        for (var t = transform; t != null; t = t.Parent) t.SceneObject.receiversVersion++;
+    }
+
     internal void ParentChanged()
     {
         var parentRuntime = transform.Parent?.SceneObject.Runtime;
@@ -209,6 +220,7 @@ public sealed class SceneObject
         var now = activeSelf && (parent == null || parent.SceneObject.activeInHierarchy);
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
+        ReceiversChanged();
         Runtime?.ActivityChanged(this);
         foreach (var child in transform.Children) child.SceneObject.RefreshActiveInHierarchy();
     }

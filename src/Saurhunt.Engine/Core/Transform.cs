@@ -178,6 +178,7 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = newParent;
         parent?.children.Add(this);
+        parent?.SceneObject.ReceiversChanged();
 
         if (keepWorldPose)
         {

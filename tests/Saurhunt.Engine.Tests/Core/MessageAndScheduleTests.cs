@@ -59,6 +59,103 @@ public class MessageAndScheduleTests
         Assert.Equal(1 + 100 * runs, root.GetComponent<Counter>()!.count);
     }
 
+    public enum Change { ComponentAdded, ChildAdded, MovedIn, TurnedActive, CopiedIn, ComponentRemoved, SwitchedOff, TurnedInactive, MovedOut }
+
+    /// <summary>
+    /// A rig's joints that answered nothing are passed over by later sends; whatever brings a receiver below
+    /// them is heard by the next send, and whatever takes one away is not, exactly as a full walk would do.
+    /// </summary>
+    [Theory]
+    [InlineData(Change.ComponentAdded, true)]
+    [InlineData(Change.ChildAdded, true)]
+    [InlineData(Change.MovedIn, true)]
+    [InlineData(Change.TurnedActive, true)]
+    [InlineData(Change.CopiedIn, true)]
+    [InlineData(Change.ComponentRemoved, false)]
+    [InlineData(Change.SwitchedOff, true)]
+    [InlineData(Change.TurnedInactive, false)]
+    [InlineData(Change.MovedOut, false)]
+    public void A_subtree_found_silent_hears_what_comes_below_it_after_the_first_send(Change change, bool heard)
+    {
+        using var w = new TestWorld();
+        var journal = new List<string>();
+        var root = w.Add("root");
+        var body = root.CreateChild("Body");
+        var leg = body.CreateChild("Leg").CreateChild("Foot");
+        var sleeper = body.CreateChild("Sleeper");
+        sleeper.SetActive(false);
+        sleeper.AddComponent(new Listener(journal, "new"));
+        var elsewhere = w.Add("elsewhere", new Listener(journal, "new"));
+        var template = new SceneObject("template");
+        template.CreateChild("inner").AddComponent(new Listener(journal, "new"));
+        // The removals start from a receiver that is there: on the foot, or on an object moved under it.
+        Listener? present = null;
+        if (change == Change.MovedOut) elsewhere.Transform.SetParent(leg.Transform);
+        else if (change >= Change.ComponentRemoved) present = leg.AddComponent(new Listener(journal, "new")) as Listener;
+        for (var i = 0; i < 2; i++)
+        {
+            root.SendToDescendants("Ping");
+            root.SendToDescendants("Hit", 1f);
+        }
+        journal.Clear();
+
+        switch (change)
+        {
+            case Change.ComponentAdded: leg.AddComponent(new Listener(journal, "new")); break;
+            case Change.ChildAdded: leg.CreateChild("Claw").AddComponent(new Listener(journal, "new")); break;
+            case Change.MovedIn: elsewhere.Transform.SetParent(leg.Transform); break;
+            case Change.TurnedActive: sleeper.SetActive(true); break;
+            case Change.CopiedIn: w.Runtime.Instantiate(template, default, System.Numerics.Quaternion.Identity, leg.Transform); break;
+            case Change.ComponentRemoved: w.Runtime.Destroy(present!); w.Step(); break;
+            case Change.SwitchedOff: present!.Enabled = false; break;
+            case Change.TurnedInactive: leg.SetActive(false); break;
+            case Change.MovedOut: elsewhere.Transform.SetParent(null); break;
+        }
+        journal.Clear();
+        root.SendToDescendants("Ping");
+        root.SendToDescendants("Hit", 2f);
+        Assert.Equal(heard ? ["new.ping", "new.hit 2"] : [], journal);
+    }
+
+    [Fact]
+    public void A_receiver_brought_below_a_silent_subtree_by_an_earlier_handler_of_the_same_send_hears_it()
+    {
+        using var w = new TestWorld();
+        var journal = new List<string>();
+        var root = w.Add("root");
+        var first = root.CreateChild("First");
+        var later = root.CreateChild("Later").CreateChild("Deep");
+        root.SendToDescendants("Ping");
+        first.AddComponent(new Bringer { into = later, journal = journal });
+        root.SendToDescendants("Ping");
+        Assert.Equal(["brought.ping"], journal);
+    }
+
+    sealed class Bringer : Component
+    {
+        public SceneObject into = null!;
+        public List<string> journal = [];
+        bool done;
+
+        void Ping()
+        {
+            if (done) return;
+            done = true;
+            into.AddComponent(new Listener(journal, "brought"));
+        }
+    }
+
+    /// <summary>Notes the messages it hears, nothing else; its copies write to the same journal.</summary>
+    sealed class Listener : Component
+    {
+        public Action<string> note = static _ => { };
+        public string label = "";
+        public Listener() { }
+        public Listener(List<string> journal, string label) { note = journal.Add; this.label = label; }
+        void Ping() => note($"{label}.ping");
+        void Hit(float amount) => note($"{label}.hit {amount}");
+    }
+
     sealed class Counter : Component
     {
         public int count;

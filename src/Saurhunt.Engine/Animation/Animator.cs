@@ -20,8 +20,6 @@ public sealed class Animator : Component
 
     AnimatorController? boundTo;
     RigPlayback? rig;
-    // A rig may be prepared before its object is in any runtime; then it has nobody to warn yet.
-    Log? RigLog => (SceneObject.Runtime ?? Runtime.Current)?.Log;
     // Copied with the object, so the copies of a prepared template share its joints' layout.
     [Designer] RigLayout? layout;
     bool[] triggers = [];
@@ -120,7 +118,7 @@ public sealed class Animator : Component
         state = index;
         stateTime = 0;
         var clip = controller!.States[index].Clip;
-        if (clip != null) rig!.Play(clip, fadeSeconds, RigLog);
+        if (clip != null) rig!.Play(clip, fadeSeconds);
         else rig!.Stop();
     }
 
@@ -145,7 +143,7 @@ public sealed class Animator : Component
         if (controller == null) return;
         rig = new RigPlayback(Transform, layout ??= new RigLayout());
         foreach (var s in controller.States)
-            if (s.Clip != null) rig.Bind(s.Clip, RigLog);
+            if (s.Clip != null) rig.Bind(s.Clip);
         if (controller.DefaultStateIndex >= 0) Enter(controller.DefaultStateIndex, 0);
     }
 

@@ -18,8 +18,6 @@ public sealed class ClipPlayer : Component
     public float speed = 1f;
 
     RigPlayback? rig;
-    // A rig may be prepared before its object is in any runtime; then it has nobody to warn yet.
-    Log? RigLog => (SceneObject.Runtime ?? Runtime.Current)?.Log;
     HashSet<string>? reported;
     // Copied with the object, so the copies of a prepared template share its joints' layout.
     [Designer] RigLayout? layout;
@@ -42,7 +40,7 @@ public sealed class ClipPlayer : Component
         }
         var rig = Rig();
         if (rig.Current == clip && clip.IsRunningAt(rig.Time)) return true;
-        rig.Play(clip, crossFade, RigLog);
+        rig.Play(clip, crossFade);
         return true;
     }
 
@@ -71,7 +69,7 @@ public sealed class ClipPlayer : Component
     public void Prepare()
     {
         var rig = Rig();
-        foreach (var clip in clips) rig.Bind(clip, RigLog);
+        foreach (var clip in clips) rig.Bind(clip);
     }
 
     protected override void OnStart()

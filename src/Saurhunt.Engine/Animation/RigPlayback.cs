@@ -60,9 +60,13 @@ internal sealed class RigPlayback(Transform root, RigLayout layout)
     public float Time { get; set; }
     float previousTime;
 
+    // A rig may be prepared before its object is in any runtime; then it has nobody to warn yet.
+    Log? Log => (root.SceneObject.Runtime ?? Runtime.Current)?.Log;
+
     /// <summary>Finds the joints a clip moves; a joint that is not there is reported once and left alone.</summary>
-    public void Bind(AnimationClip clip, Log? log)
+    public void Bind(AnimationClip clip)
     {
+        var log = Log;
         if (!layout.TryGetBinding(clip, out var map))
         {
             map = new int[clip.Tracks.Count];
@@ -145,9 +149,9 @@ internal sealed class RigPlayback(Transform root, RigLayout layout)
     }
 
     /// <summary>Starts a clip at a time, fading from what was playing over <paramref name="fadeSeconds"/>.</summary>
-    public void Play(AnimationClip clip, float fadeSeconds, Log? log, float startTime = 0)
+    public void Play(AnimationClip clip, float fadeSeconds, float startTime = 0)
     {
-        Bind(clip, log);
+        Bind(clip);
         if (current != null && fadeSeconds > 0)
         {
             previous = current;
@@ -180,11 +184,12 @@ internal sealed class RigPlayback(Transform root, RigLayout layout)
     public void Apply()
     {
         if (current == null) return;
-        for (var j = 0; j < jointCount; j++) from[j] = to[j] = JointPose.Rest;
+        for (var j = 0; j < jointCount; j++) to[j] = JointPose.Rest;
         Sample(current, Time, to);
         var weight = 1f;
         if (previous != null)
         {
+            for (var j = 0; j < jointCount; j++) from[j] = JointPose.Rest;
             Sample(previous, previousTime, from);
             weight = fade > 0 ? Math.Clamp(faded / fade, 0, 1) : 1;
         }
@@ -193,8 +198,7 @@ internal sealed class RigPlayback(Transform root, RigLayout layout)
             var joint = joints[j];
             if (joint == null || joint.SceneObject.IsDestroyed) continue;
             var pose = weight < 1 ? JointPose.Lerp(from[j], to[j], weight) : to[j];
-            joint.LocalRotation = restRotation[j] * pose.Rotation;
-            joint.LocalPosition = restPosition[j] + pose.Offset;
+            joint.SetLocalPose(restPosition[j] + pose.Offset, restRotation[j] * pose.Rotation);
         }
     }
 

@@ -220,6 +220,19 @@ public sealed class Transform
 
     internal List<Transform> Children => children;
 
+    /// <summary>
+    /// Sets the local position and rotation together (the rotation normalised, as its own setter does): one
+    /// change, and none at all when both are what they were, as a posed joint mostly is between frames.
+    /// </summary>
+    internal void SetLocalPose(Vector3 position, Quaternion rotation)
+    {
+        rotation = Quaternion.Normalize(rotation);
+        if (position == localPosition && rotation == localRotation) return;
+        localPosition = position;
+        localRotation = rotation;
+        MarkStale();
+    }
+
     /// <summary>Puts back a local pose read before, bit for bit (the rotation is not normalised again).</summary>
     internal void RestoreLocal(Vector3 position, Quaternion rotation)
     {

@@ -16,7 +16,26 @@ internal sealed class ColliderProxy(Collider owner) : IDynamicTreeProxy, IRayCas
     public int NodePtr { get; set; }
     public int SetIndex { get; set; } = -1;
     public JVector Velocity => JVector.Zero;
-    public JBoundingBox WorldBoundingBox => Owner.queryBox;
+    public JBoundingBox WorldBoundingBox => TreeBox;
+
+    /// <summary>
+    /// Where the tree keeps it: its collider's box when it joined; once it moves, that box with room about
+    /// it, so a creature walking stays in its place in the tree for several steps. What the tree finds is
+    /// checked against the collider's own box.
+    /// </summary>
+    public JBoundingBox TreeBox;
+
+    /// <summary>How far past a moving collider's box its place in the tree reaches.</summary>
+    const float Room = 0.5f;
+
+    /// <summary>Whether the collider's box moved out of its place in the tree, which then takes the box with room about it.</summary>
+    public bool Outgrown()
+    {
+        var box = Owner.queryBox;
+        if (TreeBox.Contains(box) == JBoundingBox.ContainmentType.Contains) return false;
+        TreeBox = new JBoundingBox(box.Min - new JVector(Room), box.Max + new JVector(Room));
+        return true;
+    }
 
     // The world keeps the collider's box up to date as it moves.
     public void UpdateWorldBoundingBox(float dt = 0) { }

@@ -95,7 +95,7 @@ public sealed partial class PhysicsWorld
                 for (var k = 0; k < queryCandidates.Count; k++)
                 {
                     if (queryCandidates[k] is not ColliderProxy { Owner: { isTrigger: true } other }) continue;
-                    if (other == c || other.visitMark == mark || !other.registered) continue;
+                    if (other == c || other.visitMark == mark || !other.registered || !JitterMath.Overlaps(swept, other.queryBox)) continue;
                     other.visitMark = mark;
                     TestPair(c, other);
                 }

@@ -909,6 +909,7 @@ public sealed partial class PhysicsWorld : IDisposable
         else
         {
             var proxy = c.proxy ??= new ColliderProxy(c);
+            proxy.TreeBox = c.queryBox;
             queries!.AddProxy(proxy, false);
             c.queryPlace = QueryPlace.Tree;
         }
@@ -935,7 +936,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var c = link.ColliderAt(i);
             if (c.queryPlace == QueryPlace.None) continue;
             c.queryBox = QueryBox(c);
-            if (c.queryPlace == QueryPlace.Tree) queries!.Update(c.proxy!);
+            if (c.queryPlace == QueryPlace.Tree && c.proxy!.Outgrown()) queries!.Update(c.proxy);
         }
     }
 

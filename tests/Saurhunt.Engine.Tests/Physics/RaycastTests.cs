@@ -218,6 +218,32 @@ public class RaycastTests
     }
 
     [Fact]
+    public void A_volume_that_walks_is_found_where_it_is_not_in_the_room_the_query_tree_keeps_about_it()
+    {
+        using var scene = new PhysicsScene();
+        var walker = new BoxCollider { isTrigger = true };
+        var o = scene.Add("walker", new Vector3(0, 0, 0), walker, new TriggerLog());
+        var watcher = new TriggerLog();
+        scene.Add("still", new Vector3(0, 0, 1.3f), new BoxCollider { isTrigger = true }, watcher);
+        var touching = new List<Collider>();
+        // A creature's stride: a few small moves, each well inside the room, then one that reaches the other.
+        for (var i = 1; i <= 3; i++)
+        {
+            o.Transform.Position = new Vector3(0, 0, -0.1f * i);
+            scene.Step();
+        }
+        // Just past the box's faces, within the room: no hit, no overlap, no entry.
+        Assert.Equal(0, scene.Physics.OverlapSphere(new Vector3(0.7f, 0, -0.3f), 0.1f, touching));
+        Assert.False(scene.Physics.Raycast(new Vector3(0.7f, 5, -0.3f), Down, 10, out _));
+        Assert.True(scene.Physics.Raycast(new Vector3(0.3f, 5, -0.3f), Down, 10, out var hit));
+        Assert.Same(walker, hit.Collider);
+        Assert.Empty(watcher.entered);
+        o.Transform.Position = new Vector3(0, 0, 0.4f);
+        scene.Step();
+        Assert.Equal([walker], watcher.entered);
+    }
+
+    [Fact]
     public void Ray_casts_allocate_nothing_once_warm()
     {
         using var scene = new PhysicsScene();

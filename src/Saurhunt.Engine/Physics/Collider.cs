@@ -43,6 +43,9 @@ public abstract class Collider : Component
     // level would cost a little in the frame it was met.
     internal readonly List<PhysicsWorld.Overlap> overlaps = new(4);
     internal int visitMark;
+    /// <summary>The height grid and its triangle this volume was last found touching, tried first the next time.</summary>
+    internal MeshCollider? touchedGrid;
+    internal int touchedTriangle = -1;
     // The last shapes made, taken again while size, scale and place on the body stay the same.
     internal RigidBodyShape? keptShape, keptOffsetShape, keptOffsetOf;
     internal bool keptShapeValid;

@@ -26,7 +26,7 @@ internal sealed class ColliderProxy(Collider owner) : IDynamicTreeProxy, IRayCas
     public JBoundingBox TreeBox;
 
     /// <summary>How far past a moving collider's box its place in the tree reaches.</summary>
-    const float Room = 0.5f;
+    const float Room = 1f;
 
     /// <summary>Whether the collider's box moved out of its place in the tree, which then takes the box with room about it.</summary>
     public bool Outgrown()

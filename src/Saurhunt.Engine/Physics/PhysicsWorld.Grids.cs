@@ -116,42 +116,81 @@ public sealed partial class PhysicsWorld
     static void GridTriangles(MeshCollider mesh, in JBoundingBox world, List<int> into)
     {
         into.Clear();
-        var grid = mesh.builtMesh!.Grid!;
-        var body = mesh.link!.Body;
-        var thickness = mesh.builtMesh.Thickness;
-        // Into the grid's own units: the body's pose undone, then the collider's scale and centre.
-        var local = LocalBox(world, body.Orientation, body.Position);
-        var scale = Vector3.Abs(mesh.builtScale);
-        var center = mesh.Center;
-        // A prism reaches its thickness back from its face: sideways a little where the ground slopes, and
-        // down, never above the face.
-        var side = new Vector3(thickness, 0, thickness);
-        var min = (local.Min.ToN() - side) / scale - center;
-        var max = (local.Max.ToN() + side) / scale - center;
-        var below = thickness / scale.Y;
-        var lastColumn = grid.Columns - 2;
-        var lastRow = grid.Rows - 2;
-        var c0 = (int)MathF.Floor(min.X / grid.SpacingX);
-        var c1 = (int)MathF.Floor(max.X / grid.SpacingX);
-        var r0 = (int)MathF.Floor(min.Z / grid.SpacingZ);
-        var r1 = (int)MathF.Floor(max.Z / grid.SpacingZ);
-        if (c1 < 0 || r1 < 0 || c0 > lastColumn || r0 > lastRow || max.Y < grid.MinHeight - below || min.Y > grid.MaxHeight) return;
-        c0 = Math.Max(c0, 0);
-        r0 = Math.Max(r0, 0);
-        c1 = Math.Min(c1, lastColumn);
-        r1 = Math.Min(r1, lastRow);
-        var heights = grid.Heights;
-        var columns = grid.Columns;
-        for (var r = r0; r <= r1; r++)
-            for (var c = c0; c <= c1; c++)
-            {
-                var at = r * columns + c;
-                float h0 = heights[at], h1 = heights[at + 1], h2 = heights[at + columns], h3 = heights[at + columns + 1];
-                if (min.Y > MathF.Max(MathF.Max(h0, h1), MathF.Max(h2, h3)) || max.Y < MathF.Min(MathF.Min(h0, h1), MathF.Min(h2, h3)) - below) continue;
-                var cell = r * (columns - 1) + c;
-                into.Add(2 * cell);
-                into.Add(2 * cell + 1);
-            }
+        if (GridSpan.Under(mesh, world, out var span)) span.Collect(into);
+    }
+
+    /// <summary>The cells of a grid under a world box, in the grid's own units.</summary>
+    readonly struct GridSpan
+    {
+        readonly float[] heights;
+        readonly int columns, c0, c1, r0, r1;
+        readonly float minY, maxY, below;
+
+        GridSpan(float[] heights, int columns, int c0, int c1, int r0, int r1, float minY, float maxY, float below)
+        {
+            this.heights = heights;
+            this.columns = columns;
+            (this.c0, this.c1, this.r0, this.r1) = (c0, c1, r0, r1);
+            (this.minY, this.maxY, this.below) = (minY, maxY, below);
+        }
+
+        /// <summary>False when the box is off the grid, or wholly above or below it.</summary>
+        public static bool Under(MeshCollider mesh, in JBoundingBox world, out GridSpan span)
+        {
+            span = default;
+            var grid = mesh.builtMesh!.Grid!;
+            var body = mesh.link!.Body;
+            var thickness = mesh.builtMesh.Thickness;
+            // Into the grid's own units: the body's pose undone, then the collider's scale and centre.
+            var local = LocalBox(world, body.Orientation, body.Position);
+            var scale = Vector3.Abs(mesh.builtScale);
+            var center = mesh.Center;
+            // A prism reaches its thickness back from its face: sideways a little where the ground slopes, and
+            // down, never above the face.
+            var side = new Vector3(thickness, 0, thickness);
+            var min = (local.Min.ToN() - side) / scale - center;
+            var max = (local.Max.ToN() + side) / scale - center;
+            var below = thickness / scale.Y;
+            var lastColumn = grid.Columns - 2;
+            var lastRow = grid.Rows - 2;
+            var c0 = (int)MathF.Floor(min.X / grid.SpacingX);
+            var c1 = (int)MathF.Floor(max.X / grid.SpacingX);
+            var r0 = (int)MathF.Floor(min.Z / grid.SpacingZ);
+            var r1 = (int)MathF.Floor(max.Z / grid.SpacingZ);
+            if (c1 < 0 || r1 < 0 || c0 > lastColumn || r0 > lastRow || max.Y < grid.MinHeight - below || min.Y > grid.MaxHeight) return false;
+            span = new GridSpan(grid.Heights, grid.Columns, Math.Max(c0, 0), Math.Min(c1, lastColumn), Math.Max(r0, 0), Math.Min(r1, lastRow), min.Y, max.Y, below);
+            return true;
+        }
+
+        /// <summary>Whether the cell at a row and column reaches the box's height.</summary>
+        bool Reaches(int r, int c)
+        {
+            var at = r * columns + c;
+            float h0 = heights[at], h1 = heights[at + 1], h2 = heights[at + columns], h3 = heights[at + columns + 1];
+            return !(minY > MathF.Max(MathF.Max(h0, h1), MathF.Max(h2, h3)) || maxY < MathF.Min(MathF.Min(h0, h1), MathF.Min(h2, h3)) - below);
+        }
+
+        /// <summary>Whether a triangle is among those <see cref="Collect"/> lists.</summary>
+        public bool Holds(int triangle)
+        {
+            if (triangle < 0) return false;
+            var cell = triangle >> 1;
+            var r = cell / (columns - 1);
+            var c = cell - r * (columns - 1);
+            return r >= r0 && r <= r1 && c >= c0 && c <= c1 && Reaches(r, c);
+        }
+
+        public void Collect(List<int> into)
+        {
+            for (var r = r0; r <= r1; r++)
+                for (var c = c0; c <= c1; c++)
+                {
+                    if (!Reaches(r, c)) continue;
+                    var cell = r * (columns - 1) + c;
+                    into.Add(2 * cell);
+                    into.Add(2 * cell + 1);
+                }
+        }
     }
 
     static JBoundingBox LocalBox(in JBoundingBox world, in JQuaternion orientation, in JVector position)

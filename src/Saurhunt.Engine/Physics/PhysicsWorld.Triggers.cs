@@ -244,33 +244,56 @@ public sealed partial class PhysicsWorld
     void TouchGrid(Collider convex, RigidBodyShape shape, MeshCollider mesh, in JBoundingBox swept, bool sweep, out bool atEnd, out bool during)
     {
         atEnd = during = false;
-        GridTriangles(mesh, swept, gridCells);
-        if (gridCells.Count == 0) return;
+        if (!GridSpan.Under(mesh, swept, out var span)) return;
         var body = convex.link!.Body;
         var p = body.Position;
         var o = body.Orientation;
-        var relative = Motion(convex) - Motion(mesh);
-        if (!sweep || relative.LengthSquared() < SweepEpsilon * SweepEpsilon)
-        {
-            atEnd = OverlapsGrid(mesh, gridCells, shape, o, p);
-            return;
-        }
-        var hull = new SweptHull(shape, JVector.ConjugatedTransform(relative, o));
-        var start = p - relative;
         var meshBody = mesh.link!.Body;
         var pm = meshBody.Position;
         var om = meshBody.Orientation;
         var thickness = mesh.builtMesh!.Thickness;
+        // A volume walking over the ground mostly still touches the triangle it touched last, and touching any
+        // one at the end of the step is the whole answer.
+        if (convex.touchedGrid == mesh && span.Holds(convex.touchedTriangle)
+            && NarrowPhase.Overlap(shape, TrianglePrism.Of(mesh.gridTriangles!, convex.touchedTriangle, thickness), o, om, p, pm))
+        {
+            atEnd = true;
+            return;
+        }
+        gridCells.Clear();
+        span.Collect(gridCells);
+        if (gridCells.Count == 0) return;
+        var relative = Motion(convex) - Motion(mesh);
+        if (!sweep || relative.LengthSquared() < SweepEpsilon * SweepEpsilon)
+        {
+            for (var i = 0; i < gridCells.Count; i++)
+            {
+                if (!NarrowPhase.Overlap(shape, TrianglePrism.Of(mesh.gridTriangles!, gridCells[i], thickness), o, om, p, pm)) continue;
+                Touched(convex, mesh, gridCells[i]);
+                atEnd = true;
+                return;
+            }
+            return;
+        }
+        var hull = new SweptHull(shape, JVector.ConjugatedTransform(relative, o));
+        var start = p - relative;
         for (var i = 0; i < gridCells.Count; i++)
         {
             var t = TrianglePrism.Of(mesh.gridTriangles!, gridCells[i], thickness);
             if (!NarrowPhase.Overlap(hull, t, o, om, start, pm)) continue;
             during = true;
             if (!NarrowPhase.Overlap(shape, t, o, om, p, pm)) continue;
+            Touched(convex, mesh, gridCells[i]);
             atEnd = true;
             during = false;
             return;
         }
+    }
+
+    static void Touched(Collider convex, MeshCollider mesh, int triangle)
+    {
+        convex.touchedGrid = mesh;
+        convex.touchedTriangle = triangle;
     }
 
     /// <summary>A convex shape and everywhere it passed on a straight move, given in the shape's own frame.</summary>

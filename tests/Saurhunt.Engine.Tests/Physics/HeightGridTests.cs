@@ -100,4 +100,27 @@ public class HeightGridTests
         scene.Step(60);
         Assert.Equal([ball], waterLog.entered);
     }
+
+    [Fact]
+    public void A_volume_walking_over_a_grid_enters_once_and_again_only_after_it_left_the_ground()
+    {
+        using var scene = new PhysicsScene();
+        var ground = Slope();
+        scene.Add("grid", Vector3.Zero, ground);
+        var log = new TriggerLog();
+        var volume = scene.Add("walker", new Vector3(2.5f, 0.4f, 10.5f), new BoxCollider { isTrigger = true, Size = new Vector3(1) }, log);
+        // Up the slope a third of a unit a step, its foot always a little in the ground: cell after cell.
+        for (var k = 1; k <= 45; k++)
+        {
+            volume.Transform.Position = new Vector3(2.5f + k / 3f, 0.4f + 0.1f * (2 + k / 3f), 10.5f + (k % 2) * 0.2f);
+            scene.Step();
+        }
+        Assert.Equal([ground], log.entered);
+        // Lifted a hand's breadth clear of the ground over the same cells it touched, then set down again.
+        volume.Transform.Position += new Vector3(0, 0.6f, 0);
+        scene.Step();
+        volume.Transform.Position -= new Vector3(0, 0.6f, 0);
+        scene.Step();
+        Assert.Equal([ground, ground], log.entered);
+    }
 }

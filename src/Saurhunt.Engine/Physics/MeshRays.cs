@@ -147,4 +147,33 @@ internal sealed class HeightGrid(float[] heights, int columns, float spacingX, f
     public readonly float SpacingZ = spacingZ;
     public readonly float MinHeight = heights.Min();
     public readonly float MaxHeight = heights.Max();
+
+    /// <summary>Cells a side of the blocks whose highest points let a box well above the ground pass over them at once.</summary>
+    public const int Block = 8;
+
+    readonly float[] blockTops = BlockTops(heights, columns);
+
+    /// <summary>The highest corner of any cell in a block of <see cref="Block"/> × <see cref="Block"/> cells.</summary>
+    public float BlockTop(int blockRow, int blockColumn) => blockTops[blockRow * BlockColumns(Columns) + blockColumn];
+
+    static int BlockColumns(int columns) => (columns - 2) / Block + 1;
+
+    static float[] BlockTops(float[] heights, int columns)
+    {
+        var rows = heights.Length / columns;
+        if (rows < 2 || columns < 2) return [];
+        var blockColumns = BlockColumns(columns);
+        var tops = new float[((rows - 2) / Block + 1) * blockColumns];
+        Array.Fill(tops, float.MinValue);
+        // A cell reaches to the row and column after its own: each point counts for every block whose cells touch it.
+        for (var r = 0; r < rows; r++)
+            for (var c = 0; c < columns; c++)
+            {
+                var h = heights[r * columns + c];
+                for (var br = Math.Max(r - 1, 0) / Block; br <= Math.Min(r, rows - 2) / Block; br++)
+                    for (var bc = Math.Max(c - 1, 0) / Block; bc <= Math.Min(c, columns - 2) / Block; bc++)
+                        tops[br * blockColumns + bc] = MathF.Max(tops[br * blockColumns + bc], h);
+            }
+        return tops;
+    }
 }

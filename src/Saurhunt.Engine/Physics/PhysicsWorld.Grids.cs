@@ -122,14 +122,16 @@ public sealed partial class PhysicsWorld
     /// <summary>The cells of a grid under a world box, in the grid's own units.</summary>
     readonly struct GridSpan
     {
+        readonly HeightGrid grid;
         readonly float[] heights;
         readonly int columns, c0, c1, r0, r1;
         readonly float minY, maxY, below;
 
-        GridSpan(float[] heights, int columns, int c0, int c1, int r0, int r1, float minY, float maxY, float below)
+        GridSpan(HeightGrid grid, int c0, int c1, int r0, int r1, float minY, float maxY, float below)
         {
-            this.heights = heights;
-            this.columns = columns;
+            this.grid = grid;
+            heights = grid.Heights;
+            columns = grid.Columns;
             (this.c0, this.c1, this.r0, this.r1) = (c0, c1, r0, r1);
             (this.minY, this.maxY, this.below) = (minY, maxY, below);
         }
@@ -158,7 +160,7 @@ public sealed partial class PhysicsWorld
             var r0 = (int)MathF.Floor(min.Z / grid.SpacingZ);
             var r1 = (int)MathF.Floor(max.Z / grid.SpacingZ);
             if (c1 < 0 || r1 < 0 || c0 > lastColumn || r0 > lastRow || max.Y < grid.MinHeight - below || min.Y > grid.MaxHeight) return false;
-            span = new GridSpan(grid.Heights, grid.Columns, Math.Max(c0, 0), Math.Min(c1, lastColumn), Math.Max(r0, 0), Math.Min(r1, lastRow), min.Y, max.Y, below);
+            span = new GridSpan(grid, Math.Max(c0, 0), Math.Min(c1, lastColumn), Math.Max(r0, 0), Math.Min(r1, lastRow), min.Y, max.Y, below);
             return true;
         }
 
@@ -180,15 +182,27 @@ public sealed partial class PhysicsWorld
             return r >= r0 && r <= r1 && c >= c0 && c <= c1 && Reaches(r, c);
         }
 
+        /// <summary>The triangles of the cells that reach the box's height, row by row.</summary>
         public void Collect(List<int> into)
         {
+            const int block = HeightGrid.Block;
             for (var r = r0; r <= r1; r++)
-                for (var c = c0; c <= c1; c++)
+                for (var c = c0; c <= c1;)
                 {
-                    if (!Reaches(r, c)) continue;
-                    var cell = r * (columns - 1) + c;
-                    into.Add(2 * cell);
-                    into.Add(2 * cell + 1);
+                    // The cells of a block whose highest point is below the box are all left out at once.
+                    var blockEnd = Math.Min(c1, (c / block + 1) * block - 1);
+                    if (minY > grid.BlockTop(r / block, c / block))
+                    {
+                        c = blockEnd + 1;
+                        continue;
+                    }
+                    for (; c <= blockEnd; c++)
+                    {
+                        if (!Reaches(r, c)) continue;
+                        var cell = r * (columns - 1) + c;
+                        into.Add(2 * cell);
+                        into.Add(2 * cell + 1);
+                    }
                 }
         }
     }

@@ -16,9 +16,12 @@ namespace Saurhunt.Benchmarks.Creatures;
 /// every measured frame is a chase (none comes within biting range). The baseline is the same world with
 /// the creatures standing, their behaviour and animation switched off; the third case chases with the
 /// trigger volumes switched off, to tell the creatures' own work from the physics of moving 300 volumes.
+/// Ten warm-up iterations: in the first three the runtime is still compiling the frame's code for speed
+/// (7, 4 and 2 ms a frame), and a game is measured as it plays after its first seconds.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(120)]
+[WarmupCount(10)]
 [IterationCount(15)]
 public class CreatureBenchmarks
 {

@@ -1,44 +1,53 @@
 namespace Saurhunt.Engine.Core;
 
 /// <summary>
-/// The components that have one kind of step, in the order they started. Removal leaves a hole that is
-/// closed at the end of the frame, so iteration never shifts under a running step.
+/// A list whose items each know their place in it. Removal leaves a hole that <see cref="Compact"/> closes
+/// later, so a removal never shifts the list under a loop over it and costs the same however long it is.
 /// </summary>
-internal sealed class StepList(Func<Component, int> getSlot, Action<Component, int> setSlot)
+internal class SlotList<T>(Func<T, int> getSlot, Action<T, int> setSlot, int capacity = 0) where T : class
 {
-    readonly List<Component?> items = new(1024); // a level's worth: components joining mid-level grow nothing
-    int holes;
+    readonly List<T?> items = new(capacity);
 
     public int Count => items.Count;
-    public Component? this[int index] => items[index];
 
-    public void Add(Component c)
+    /// <summary>Places left by removals and not closed yet.</summary>
+    public int Holes { get; private set; }
+
+    public T? this[int index] => items[index];
+
+    public void Add(T item)
     {
-        setSlot(c, items.Count);
-        items.Add(c);
+        setSlot(item, items.Count);
+        items.Add(item);
     }
 
-    public void Remove(Component c)
+    /// <summary>Leaves a hole where the item was; nothing when it is not in its place here.</summary>
+    public void Remove(T item)
     {
-        var slot = getSlot(c);
-        if (slot < 0) return;
+        var slot = getSlot(item);
+        if ((uint)slot >= (uint)items.Count || items[slot] != item) return;
         items[slot] = null;
-        setSlot(c, -1);
-        holes++;
+        setSlot(item, -1);
+        Holes++;
     }
 
+    /// <summary>Closes the holes, keeping the order of what is left.</summary>
     public void Compact()
     {
-        if (holes == 0) return;
+        if (Holes == 0) return;
         var kept = 0;
         for (var i = 0; i < items.Count; i++)
         {
-            var c = items[i];
-            if (c == null) continue;
-            setSlot(c, kept);
-            items[kept++] = c;
+            var item = items[i];
+            if (item == null) continue;
+            setSlot(item, kept);
+            items[kept++] = item;
         }
         items.RemoveRange(kept, items.Count - kept);
-        holes = 0;
+        Holes = 0;
     }
 }
+
+/// <summary>The components that have one kind of step, in the order they started; holes close at the end of the frame.</summary>
+internal sealed class StepList(Func<Component, int> getSlot, Action<Component, int> setSlot)
+    : SlotList<Component>(getSlot, setSlot, 1024); // a level's worth: components joining mid-level grow nothing

@@ -9,11 +9,7 @@ internal sealed class TagIndex
 {
     readonly Dictionary<string, Slots> byTag = new(StringComparer.Ordinal);
 
-    sealed class Slots
-    {
-        public readonly List<SceneObject?> Items = [];
-        public int Holes;
-    }
+    sealed class Slots() : SlotList<SceneObject>(static o => o.tagSlot, static (o, slot) => o.tagSlot = slot);
 
     public void Add(SceneObject o) => Insert(o, o.Tag);
 
@@ -28,54 +24,31 @@ internal sealed class TagIndex
     public SceneObject? FirstActive(string tag)
     {
         if (!byTag.TryGetValue(tag, out var slots)) return null;
-        var items = slots.Items;
-        for (var i = 0; i < items.Count; i++)
-            if (items[i] is { ActiveInHierarchy: true } o) return o;
+        for (var i = 0; i < slots.Count; i++)
+            if (slots[i] is { ActiveInHierarchy: true } o) return o;
         return null;
     }
 
     public void AllActive(string tag, List<SceneObject> into)
     {
         if (!byTag.TryGetValue(tag, out var slots)) return;
-        var items = slots.Items;
-        for (var i = 0; i < items.Count; i++)
-            if (items[i] is { ActiveInHierarchy: true } o) into.Add(o);
+        for (var i = 0; i < slots.Count; i++)
+            if (slots[i] is { ActiveInHierarchy: true } o) into.Add(o);
     }
 
     void Insert(SceneObject o, string tag)
     {
         if (!byTag.TryGetValue(tag, out var slots)) byTag[tag] = slots = new Slots();
-        o.tagSlot = slots.Items.Count;
-        slots.Items.Add(o);
+        slots.Add(o);
     }
 
     void Take(SceneObject o, string tag)
     {
-        var slot = o.tagSlot;
+        if (byTag.TryGetValue(tag, out var slots))
+        {
+            slots.Remove(o);
+            if (slots.Holes > 16 && slots.Holes * 2 > slots.Count) slots.Compact();
+        }
         o.tagSlot = -1;
-        if (!byTag.TryGetValue(tag, out var slots)) return;
-        var items = slots.Items;
-        if ((uint)slot >= (uint)items.Count || items[slot] != o) return;
-        if (slot == items.Count - 1)
-        {
-            items.RemoveAt(slot);
-            return;
-        }
-        items[slot] = null;
-        if (++slots.Holes > 16 && slots.Holes * 2 > items.Count) Compact(slots);
-    }
-
-    static void Compact(Slots slots)
-    {
-        var items = slots.Items;
-        var n = 0;
-        for (var i = 0; i < items.Count; i++)
-        {
-            if (items[i] is not { } o) continue;
-            o.tagSlot = n;
-            items[n++] = o;
-        }
-        items.RemoveRange(n, items.Count - n);
-        slots.Holes = 0;
     }
 }

@@ -833,7 +833,8 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed) return;
         var body = link.Body;
-        if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // One by one from the last: clearing them all at once copies the list of shapes.
+        for (var i = body.Shapes.Count - 1; i >= 0; i--) body.RemoveShape(body.Shapes[i], MassInertiaUpdateMode.Preserve);
         if (body.MotionType != MotionType.Static)
         {
             body.Velocity = JVector.Zero;

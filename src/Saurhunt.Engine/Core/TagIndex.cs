@@ -25,6 +25,19 @@ internal sealed class TagIndex
         Insert(o, to);
     }
 
+    /// <summary>
+    /// Room in the tag's list for <paramref name="count"/> more objects joining (pooled copies coming and
+    /// going), holes included: a list is closed up once more than half of it is holes.
+    /// </summary>
+    public void Reserve(string tag, int count)
+    {
+        if (!byTag.TryGetValue(tag, out var slots)) byTag[tag] = slots = new Slots();
+        slots.Items.EnsureCapacity(2 * (slots.Items.Count + count) + MostHoles + 1);
+    }
+
+    // Holes a list keeps before it is closed up at all.
+    const int MostHoles = 16;
+
     public SceneObject? FirstActive(string tag)
     {
         if (!byTag.TryGetValue(tag, out var slots)) return null;
@@ -62,7 +75,7 @@ internal sealed class TagIndex
             return;
         }
         items[slot] = null;
-        if (++slots.Holes > 16 && slots.Holes * 2 > items.Count) Compact(slots);
+        if (++slots.Holes > MostHoles && slots.Holes * 2 > items.Count) Compact(slots);
     }
 
     static void Compact(Slots slots)

@@ -300,8 +300,11 @@ public sealed class Runtime : IDisposable
     SceneObject CopyOf(SceneObject template) =>
         pools.Count > 0 && building == 0 && pools.TryGetValue(template, out var pool) ? pool.Take() : Templates.Copy(template);
 
-    // Room kept beside the pooled copies for other timed removals (a dead creature's, a blast's).
+    // Room kept beside the pooled copies for other timed removals (a dead creature's, a blast's), other
+    // removals in one frame and other roots (bullet holes that found no surface).
     const int SparePendingRemovals = 64;
+
+    readonly Dictionary<string, int> pooledTags = new(StringComparer.Ordinal);
 
     /// <summary>
     /// Has <paramref name="count"/> copies of the template made ahead (more if it has them already), which
@@ -316,13 +319,25 @@ public sealed class Runtime : IDisposable
         // that many out together (the rounds of one gun, then another's) grows nothing.
         var copies = 0;
         var colliders = 0;
+        var components = 0;
         foreach (var p in pools.Values)
         {
             copies += p.Count;
             colliders += p.Colliders;
+            components += p.Count * p.ComponentsPerCopy;
         }
         timedDestroys.EnsureCapacity(copies + SparePendingRemovals);
+        pendingStart.EnsureCapacity(components);
+        destroyQueue.EnsureCapacity(copies + SparePendingRemovals);
+        // Each copy out is a root, and each of its objects is in the list of its tag.
+        roots.EnsureCapacity(roots.Count + copies + SparePendingRemovals);
+        pooledTags.Clear();
+        foreach (var p in pools.Values)
+            foreach (var (tag, objects) in p.Tags)
+                pooledTags[tag] = pooledTags.GetValueOrDefault(tag) + objects * p.Count;
+        foreach (var (tag, objects) in pooledTags) Tags.Reserve(tag, objects);
         Physics.ReserveOverlaps(colliders);
+        Physics.ReserveJoining(colliders);
         return pool;
     }
 

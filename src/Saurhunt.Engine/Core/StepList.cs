@@ -15,6 +15,8 @@ internal class SlotList<T>(Func<T, int> getSlot, Action<T, int> setSlot, int cap
 
     public T? this[int index] => items[index];
 
+    public void EnsureCapacity(int capacity) => items.EnsureCapacity(capacity);
+
     public void Add(T item)
     {
         setSlot(item, items.Count);

@@ -21,6 +21,19 @@ internal sealed class TagIndex
         Insert(o, to);
     }
 
+    /// <summary>
+    /// Room in the tag's list for <paramref name="count"/> more objects joining (pooled copies coming and
+    /// going), holes included: a list is closed up once more than half of it is holes.
+    /// </summary>
+    public void Reserve(string tag, int count)
+    {
+        if (!byTag.TryGetValue(tag, out var slots)) byTag[tag] = slots = new Slots();
+        slots.EnsureCapacity(2 * (slots.Count + count) + MostHoles + 1);
+    }
+
+    // Holes a list keeps before it is closed up at all.
+    const int MostHoles = 16;
+
     public SceneObject? FirstActive(string tag)
     {
         if (!byTag.TryGetValue(tag, out var slots)) return null;
@@ -47,7 +60,7 @@ internal sealed class TagIndex
         if (byTag.TryGetValue(tag, out var slots))
         {
             slots.Remove(o);
-            if (slots.Holes > 16 && slots.Holes * 2 > slots.Count) slots.Compact();
+            if (slots.Holes > MostHoles && slots.Holes * 2 > slots.Count) slots.Compact();
         }
         o.tagSlot = -1;
     }

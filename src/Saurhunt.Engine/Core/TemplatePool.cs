@@ -31,6 +31,22 @@ public sealed class TemplatePool
         this.runtime = runtime;
         Template = template;
         Templates.Prepare(template);
+        CountParts(template);
+    }
+
+    /// <summary>How many objects of a copy have each tag.</summary>
+    internal List<(string Tag, int Count)> Tags { get; } = [];
+
+    /// <summary>The components of a copy.</summary>
+    internal int ComponentsPerCopy { get; private set; }
+
+    void CountParts(SceneObject o)
+    {
+        var i = Tags.FindIndex(t => t.Tag == o.Tag);
+        if (i < 0) Tags.Add((o.Tag, 1));
+        else Tags[i] = (o.Tag, Tags[i].Count + 1);
+        ComponentsPerCopy += o.ComponentList.Count;
+        foreach (var child in o.transform.Children) CountParts(child.SceneObject);
     }
 
     public SceneObject Template { get; }

@@ -38,6 +38,15 @@ public sealed class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>
+    /// When its list of children is full, room for <paramref name="more"/> beside those it has: objects that
+    /// come and go on it up to that many (decals on a surface) then grow the list once, not at each doubling.
+    /// </summary>
+    public void MakeRoomForChildren(int more)
+    {
+        if (children.Count == children.Capacity) children.EnsureCapacity(children.Count + Math.Max(1, more));
+    }
+
     public Transform Root
     {
         get

@@ -742,7 +742,9 @@ public sealed partial class PhysicsWorld : IDisposable
         var offset = c.localPosition + Vector3.Transform(c.Center * c.builtScale, c.localRotation);
         var turned = c.localRotation != Quaternion.Identity || c is CapsuleCollider { Direction: not Axis.Y };
         if (!turned && offset.LengthSquared() <= 1e-12f) return raw;
-        if (c.keptOffsetShape is { } kept && ReferenceEquals(c.keptOffsetOf, raw) && c.keptOffset == offset && c.keptRotation == c.localRotation)
+        // The local pose is worked out from world poses, so it differs in its last bits wherever the body is.
+        if (c.keptOffsetShape is { } kept && ReferenceEquals(c.keptOffsetOf, raw) && Vector3.DistanceSquared(c.keptOffset, offset) <= 1e-10f
+            && MathF.Abs(Quaternion.Dot(c.keptRotation, c.localRotation)) >= 1 - 1e-7f)
             return kept;
         var linear = JMatrix.Multiply(JMatrix.CreateFromQuaternion(c.localRotation.ToJ()), c.AxisRotation);
         var shape = c.keptOffsetShape = new OffsetPart(c, raw, offset.ToJ(), linear);
@@ -833,7 +835,8 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed) return;
         var body = link.Body;
-        if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // One by one from the last: clearing them all at once copies the list of shapes.
+        for (var i = body.Shapes.Count - 1; i >= 0; i--) body.RemoveShape(body.Shapes[i], MassInertiaUpdateMode.Preserve);
         if (body.MotionType != MotionType.Static)
         {
             body.Velocity = JVector.Zero;
@@ -997,6 +1000,18 @@ public sealed partial class PhysicsWorld : IDisposable
             spareBodies.Push(body);
         }
         for (var i = spareLinks.Count; i < bodies; i++) spareLinks.Push(new BodyLink());
+    }
+
+    /// <summary>
+    /// Room in the step's lists for <paramref name="colliders"/> more joining at once, each on a body of its
+    /// own at most (pooled copies, all out together the first time): they grow nothing then.
+    /// </summary>
+    internal void ReserveJoining(int colliders)
+    {
+        bodies.EnsureCapacity(bodies.Count + colliders);
+        dynamicColliders.EnsureCapacity(dynamicColliders.Count + colliders);
+        freshColliders.EnsureCapacity(freshColliders.Count + colliders);
+        pending.EnsureCapacity(pending.Count + colliders);
     }
 
     /// <summary>

@@ -7,6 +7,8 @@ namespace Saurhunt.Game.utilities;
 /// Drops a copy of a template every <see cref="spawnFrequency"/> seconds of game time while it drives
 /// itself forward and round. The drive is given per frame at 60 frames a second and scaled by the
 /// frame time, so it covers the same ground at any frame rate and stands still while the game is paused.
+/// A template that removes itself after a time (<see cref="destroyAfter"/>) is copied ahead into a pool
+/// of as many as can be out at once, and its copies come back to it: spawning without end makes nothing.
 /// </summary>
 public class Spawner : Component
 {
@@ -26,8 +28,21 @@ public class Spawner : Component
 
     protected override void OnStart()
     {
+        PoolAhead();
         if (spawnOnStart) Spawn();
     }
+
+    /// <summary>The copies a self-removing template has out at once at most, made now; one that stays has no pool.</summary>
+    void PoolAhead()
+    {
+        if (templateToSpawn is null or { IsDestroyed: true } || templateToSpawn.GetComponent<destroyAfter>() is not { } lifetime) return;
+        // One a spawn over a copy's lifetime, one more for the frame it is removed in.
+        var frequency = Math.Max(spawnFrequency, 1e-3f);
+        Runtime.Pool(templateToSpawn, (int)Math.Min(MostAhead, MathF.Ceiling(Math.Max(lifetime.destroyTime, 0) / frequency) + 1));
+    }
+
+    // A spawner spawning every frame still makes no more than this ahead; a pool that runs dry grows.
+    const int MostAhead = 64;
 
     protected override void OnFrame()
     {

@@ -57,8 +57,12 @@ public sealed partial class Weapon
             rounds = (float.IsFinite(rateOfFire) ? Math.Clamp(rateOfFire, 0, BeamFramesPerSecond) : 0) + PressesPerSecond;
             perRound = Math.Max(1, shotPerRound);
         }
-        foreach (var effect in hitEffects) Want(wanted, effect, rounds * perRound);
-        foreach (var effect in muzzleEffects) Want(wanted, effect, rounds * (type == WeaponType.Beam ? perRound : 1));
+        // The fire button's press shoots a ray from any gun, and a warm-up gun's release shoots another
+        // (and launches, from a launcher), each with its flash: up to three flashes and two rays a round.
+        var rays = type == WeaponType.Beam ? 1 : warmup ? 2 : 1;
+        var flashes = type == WeaponType.Beam ? perRound : rays + (type == WeaponType.Projectile ? 1 : 0);
+        foreach (var effect in hitEffects) Want(wanted, effect, rounds * perRound * rays);
+        foreach (var effect in muzzleEffects) Want(wanted, effect, rounds * flashes);
         if (spitShells) Want(wanted, shell, rounds);
         if (type == WeaponType.Projectile && projectile != null)
         {

@@ -77,15 +77,11 @@ public sealed class AdNetworks
     /// Asks for an ad: after the load delay the worker calls <paramref name="done"/> with null when an ad
     /// came, or with the reason none did.
     /// </summary>
-    internal void Fetch(Action<string?> done)
-    {
-        if (!Options.HouseAds)
-        {
-            Worker.After(Options.LoadDelaySeconds, () => done("House ads are switched off."));
-            return;
-        }
-        Worker.After(Options.LoadDelaySeconds, () => done(Fills() ? null : "No fill: there is no ad to show right now."));
-    }
+    internal void Fetch(Action<string?> done) => new AdFetch(this, done).Start();
+
+    /// <summary>Whether a load the worker has come to brings an ad: with house ads on as they were asked for, the fill rate decides.</summary>
+    internal string? Outcome(bool houseAds) =>
+        !houseAds ? "House ads are switched off." : Fills() ? null : "No fill: there is no ad to show right now.";
 
     bool Fills()
     {
@@ -98,4 +94,32 @@ public sealed class AdNetworks
         var all = HouseAdCatalogue.Creatives;
         return all[(int)((uint)Interlocked.Increment(ref nextCreative) % (uint)all.Count)];
     }
+}
+
+/// <summary>
+/// The loads of one ad unit, one at a time: made once, so asking again makes nothing on the caller's
+/// thread. <see cref="Start"/> asks for an ad; after the load delay the worker calls the answer with null
+/// when an ad came, or with the reason none did.
+/// </summary>
+internal sealed class AdFetch
+{
+    readonly AdNetworks networks;
+    readonly Action<string?> done;
+    readonly Action answer;
+    volatile bool houseAds;
+
+    public AdFetch(AdNetworks networks, Action<string?> done)
+    {
+        this.networks = networks;
+        this.done = done;
+        answer = Answer;
+    }
+
+    public void Start()
+    {
+        houseAds = networks.Options.HouseAds;
+        networks.Worker.After(networks.Options.LoadDelaySeconds, answer);
+    }
+
+    void Answer() => done(networks.Outcome(houseAds));
 }

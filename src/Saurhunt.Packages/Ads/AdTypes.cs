@@ -2,8 +2,11 @@ using Saurhunt.Engine.Rendering;
 
 namespace Saurhunt.Packages.Ads;
 
-/// <summary>An ad request without keywords or targeting: the only kind the game makes. Make a new one per load.</summary>
-public sealed class AdRequest;
+/// <summary>
+/// An ad request without keywords or targeting: the only kind the game makes. Make a new one per load;
+/// it holds nothing, so making one allocates nothing.
+/// </summary>
+public readonly struct AdRequest;
 
 /// <summary>Where a banner sits on the screen.</summary>
 public enum BannerPlace { TopCentre, TopLeft, BottomLeft }

@@ -5,14 +5,15 @@ namespace Saurhunt.Packages.Ads;
 /// <summary>
 /// The background thread the local ad networks load on and report from. Jobs run one at a time in the
 /// order they became due, on a pool thread that is never the game's main thread, so a listener sees the
-/// same thread hopping a real network would give it.
+/// same thread hopping a real network would give it. Posting a job and putting one on the clock make
+/// nothing on the calling thread once the queues have grown, so the game's frames can ask for ads freely.
 /// </summary>
 /// <remarks>
 /// With manual time the worker keeps its own clock: delayed jobs wait until <see cref="Advance"/> or
 /// <see cref="CompleteAll"/> moves it past them, and both return only when the work they released has
 /// run. That keeps tests deterministic without sleeping.
 /// </remarks>
-public sealed class AdWorker
+public sealed class AdWorker : IThreadPoolWorkItem
 {
     readonly record struct Waiting(double Due, long Order, Action Work);
 
@@ -20,8 +21,11 @@ public sealed class AdWorker
     readonly Queue<Action> ready = new();
     readonly List<Waiting> waiting = [];
     readonly Log? log;
+    // With real time, one timer for the earliest job waiting; a timer a job would be made on the caller's thread.
+    readonly Timer? alarm;
+    readonly long started = System.Diagnostics.Stopwatch.GetTimestamp();
+    double alarmAt = double.PositiveInfinity;
     bool draining;
-    int timers;
     double now;
     long order;
 
@@ -31,6 +35,7 @@ public sealed class AdWorker
     {
         ManualTime = manualTime;
         this.log = log;
+        if (!manualTime) alarm = new Timer(static w => ((AdWorker)w!).Ring(), this, Timeout.Infinite, Timeout.Infinite);
     }
 
     /// <summary>Delayed jobs follow <see cref="Advance"/> rather than the wall clock.</summary>
@@ -61,8 +66,10 @@ public sealed class AdWorker
             if (draining) return;
             draining = true;
         }
-        ThreadPool.UnsafeQueueUserWorkItem(static w => ((AdWorker)w!).Drain(), this);
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
     }
+
+    void IThreadPoolWorkItem.Execute() => Drain();
 
     /// <summary>Runs the work on the worker after some seconds of wall-clock (or manual) time.</summary>
     public void After(float seconds, Action work)
@@ -73,21 +80,60 @@ public sealed class AdWorker
             Post(work);
             return;
         }
-        if (ManualTime)
+        lock (gate)
         {
-            lock (gate) waiting.Add(new Waiting(now + seconds, order++, work));
-            return;
-        }
-        lock (gate) timers++;
-        Task.Delay(TimeSpan.FromSeconds(seconds)).ContinueWith(_ =>
-        {
-            Post(work);
-            lock (gate)
+            if (ManualTime)
             {
-                timers--;
-                Monitor.PulseAll(gate);
+                waiting.Add(new Waiting(now + seconds, order++, work));
+                return;
             }
-        }, TaskScheduler.Default);
+            var due = WallSeconds + seconds;
+            waiting.Add(new Waiting(due, order++, work));
+            if (due < alarmAt) SetAlarm(due);
+        }
+    }
+
+    double WallSeconds => System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+
+    void SetAlarm(double due)
+    {
+        alarmAt = due;
+        alarm!.Change((long)Math.Ceiling(Math.Max(0, due - WallSeconds) * 1000), Timeout.Infinite);
+    }
+
+    /// <summary>Real time: the jobs that fell due go to the queue in due order, and the alarm is set for the next.</summary>
+    void Ring()
+    {
+        lock (gate)
+        {
+            alarmAt = double.PositiveInfinity;
+            var wall = WallSeconds;
+            var moved = false;
+            while (TakeEarliest(wall) is { } work)
+            {
+                ready.Enqueue(work);
+                moved = true;
+            }
+            var next = double.PositiveInfinity;
+            foreach (var w in waiting) next = Math.Min(next, w.Due);
+            if (next < double.PositiveInfinity) SetAlarm(next);
+            if (!moved || draining) return;
+            draining = true;
+        }
+        Drain();
+    }
+
+    /// <summary>The earliest job due by <paramref name="time"/>, taken off the clock; none when none is. Under the gate.</summary>
+    Action? TakeEarliest(double time)
+    {
+        var next = -1;
+        for (var i = 0; i < waiting.Count; i++)
+            if (waiting[i].Due <= time && (next < 0 || Earlier(waiting[i], waiting[next]))) next = i;
+        if (next < 0) return null;
+        var job = waiting[next];
+        waiting.RemoveAt(next);
+        now = ManualTime ? job.Due : now;
+        return job.Work;
     }
 
     /// <summary>Manual time: moves the clock on, runs what fell due (in due order) and waits for it.</summary>
@@ -124,7 +170,7 @@ public sealed class AdWorker
         var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
         lock (gate)
         {
-            while (draining || ready.Count > 0 || timers > 0)
+            while (draining || ready.Count > 0 || (!ManualTime && waiting.Count > 0))
             {
                 var left = deadline - Environment.TickCount64;
                 if (left <= 0 || !Monitor.Wait(gate, TimeSpan.FromMilliseconds(left))) return false;
@@ -141,22 +187,16 @@ public sealed class AdWorker
         {
             lock (gate)
             {
-                var next = -1;
-                for (var i = 0; i < waiting.Count; i++)
-                    if (waiting[i].Due <= target && (next < 0 || Earlier(waiting[i], waiting[next]))) next = i;
-                if (next < 0)
+                if (TakeEarliest(target) is not { } work)
                 {
                     now = target;
                     return;
                 }
-                var job = waiting[next];
-                waiting.RemoveAt(next);
-                now = job.Due;
-                ready.Enqueue(job.Work);
+                ready.Enqueue(work);
                 if (!draining)
                 {
                     draining = true;
-                    ThreadPool.UnsafeQueueUserWorkItem(static w => ((AdWorker)w!).Drain(), this);
+                    ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
                 }
             }
             Settle();

@@ -74,7 +74,6 @@ public sealed class Banner
     /// <summary>Fetches an ad; a load already under way answers for both.</summary>
     public void Load(AdRequest request)
     {
-        ArgumentNullException.ThrowIfNull(request);
         if (loading || IsDestroyed) return;
         loading = true;
         if (AdUnitId.Length == 0)
@@ -108,6 +107,11 @@ public sealed class Interstitial
 
     readonly AdNetworks networks;
     readonly Lock gate = new();
+    // Made once: a load, a show and its closing make nothing.
+    readonly AdFetch fetch;
+    readonly Action<AdEnding> ended;
+    readonly Action raiseClosed;
+    FullScreenAd? screen;
     HouseAdCreative? creative;
     bool loading, showing;
 
@@ -115,6 +119,9 @@ public sealed class Interstitial
     {
         this.networks = networks;
         AdUnitId = adUnitId;
+        fetch = new AdFetch(networks, Fetched);
+        ended = Ended;
+        raiseClosed = RaiseClosed;
     }
 
     public string AdUnitId { get; }
@@ -139,21 +146,27 @@ public sealed class Interstitial
     /// <summary>Fetches an ad. Ignored while one is loading, held or on the screen; a load that gets no ad says nothing.</summary>
     public void Load(AdRequest request)
     {
-        ArgumentNullException.ThrowIfNull(request);
         lock (gate)
         {
             if (loading || creative != null || showing || AdUnitId.Length == 0) return;
             loading = true;
         }
-        networks.Fetch(failure =>
+        fetch.Start();
+    }
+
+    void Fetched(string? failure)
+    {
+        lock (gate)
         {
-            lock (gate)
+            loading = false;
+            if (failure == null)
             {
-                loading = false;
-                if (failure == null) creative = networks.NextCreative();
+                creative = networks.NextCreative();
+                // Made with the first ad loaded, on the worker, so showing it makes nothing.
+                screen ??= new FullScreenAd(FullScreenAd.Kind.Interstitial, creative, ended);
             }
-            if (failure == null) Loaded?.Invoke(this, EventArgs.Empty);
-        });
+        }
+        if (failure == null) Loaded?.Invoke(this, EventArgs.Empty);
     }
 
     /// <summary>
@@ -162,20 +175,26 @@ public sealed class Interstitial
     /// </summary>
     public void Show()
     {
-        HouseAdCreative shownCreative;
+        FullScreenAd ad;
         lock (gate)
         {
             if (creative == null || showing) return;
-            shownCreative = creative;
+            // Not showing, so the layer has let it go since it was last up: it comes up with the new creative.
+            ad = screen!;
+            ad.Renew(creative);
             creative = null;
             showing = true;
         }
-        networks.Layer.Open(new FullScreenAd(FullScreenAd.Kind.Interstitial, shownCreative, _ =>
-        {
-            lock (gate) showing = false;
-            networks.Worker.Post(() => Closed?.Invoke(this, EventArgs.Empty));
-        }));
+        networks.Layer.Open(ad);
     }
+
+    void Ended(AdEnding _)
+    {
+        lock (gate) showing = false;
+        networks.Worker.Post(raiseClosed);
+    }
+
+    void RaiseClosed() => Closed?.Invoke(this, EventArgs.Empty);
 }
 
 /// <summary>
@@ -211,7 +230,6 @@ public sealed class RewardedVideoService
     /// <summary>Fetches a video for the ad unit. Ignored while one is loading, held or playing.</summary>
     public void Load(AdRequest request, string adUnitId)
     {
-        ArgumentNullException.ThrowIfNull(request);
         lock (gate)
         {
             if (loading || creative != null || showing) return;

@@ -34,7 +34,15 @@ public sealed class FullScreenAd
     }
 
     public Kind AdKind { get; }
-    public HouseAdCreative Creative { get; }
+    public HouseAdCreative Creative { get; private set; }
+
+    /// <summary>The same ad put up again with another creative, as a new one starts.</summary>
+    internal void Renew(HouseAdCreative creative)
+    {
+        Creative = creative;
+        Elapsed = 0;
+        openedAt = 0;
+    }
 
     /// <summary>Wall-clock seconds it has been up (game time stands still meanwhile).</summary>
     public float Elapsed { get; internal set; }

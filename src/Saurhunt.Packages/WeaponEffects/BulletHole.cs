@@ -22,18 +22,24 @@ public sealed class BulletHole : Component
     static readonly List<RaycastHit> volumes = [];
 
     /// <summary>Sticks the decal to the surface beneath it, or removes it when there is none.</summary>
-    public void Attach()
+    /// <param name="room">How many decals may come to one surface: its list of children makes room for them at once.</param>
+    public void Attach(int room = 1)
     {
         var t = Transform;
         var down = -t.Up;
         var from = t.Position - down * Lift;
-        if (Runtime.Physics.Raycast(from, down, Lift + reach, out var hit, ignoreTriggers: true))
-            t.SetParent(hit.Transform, keepWorldPose: true);
-        else if (!OntoSurfaceInVolume(from, down)) Destroy(SceneObject);
+        if (Runtime.Physics.Raycast(from, down, Lift + reach, out var hit, ignoreTriggers: true)) Hold(hit.Transform, room);
+        else if (!OntoSurfaceInVolume(from, down, room)) Destroy(SceneObject);
+    }
+
+    void Hold(Transform surface, int room)
+    {
+        surface.MakeRoomForChildren(room);
+        Transform.SetParent(surface, keepWorldPose: true);
     }
 
     /// <summary>Moves the decal onto the surface inside the nearest trigger volume beneath it that has one.</summary>
-    bool OntoSurfaceInVolume(Vector3 from, Vector3 down)
+    bool OntoSurfaceInVolume(Vector3 from, Vector3 down, int room)
     {
         Runtime.Physics.RaycastAll(from, down, Lift + reach, volumes);
         try
@@ -44,7 +50,7 @@ public sealed class BulletHole : Component
                 if (!surface.Cast(from, down, out var point, out var normal, out var holder)) continue;
                 var t = Transform;
                 t.SetPositionAndRotation(point, Rotations.FromToRotation(Vector3.UnitY, normal));
-                t.SetParent(holder, keepWorldPose: true);
+                Hold(holder, room);
                 return true;
             }
             return false;

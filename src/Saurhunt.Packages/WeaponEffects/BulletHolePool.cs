@@ -44,6 +44,6 @@ public sealed class BulletHolePool : Component
         t.SetPositionAndRotation(position, rotation);
         decal.SetActive(true);
         var hole = decal.GetComponent<BulletHole>();
-        if (hole != null) hole.Attach();
+        if (hole != null) hole.Attach(count);
     }
 }

@@ -256,12 +256,14 @@ public class GunSwitchAllocationTests
             if (weapon.CurrentAmmo < ammo || weapon.CurrentAmmo == weapon.ammoCapacity) fired++;
             Frames(slot == 6 ? 90 : 40); // the launcher's grenade flies and bursts
         }
-        // Each gun taken out for the first time, its pools full.
+        // Each gun taken out for the first time, its pools full: its first round (a launcher's flashes at
+        // the press, the release's ray and the launch among them) finds every copy it needs made.
         for (var slot = first + 1; slot <= last; slot++)
         {
             SwitchAndFire(slot);
             Assert.Equal(slot, set.CurrentSlot);
         }
+        Assert.All(pools.Values.SelectMany(p => p), p => Assert.Equal(0, p.Misses));
         // Every copy of the pools out once, and the runtime's paths compiled.
         for (var i = 0; i < 8; i++)
             for (var slot = first; slot <= last; slot++) SwitchAndFire(slot);

@@ -24,7 +24,7 @@ public class LevelStateAllocationTests
     public enum State
     {
         Briefing, BriefingPaused, PromptShows, Prompt, PromptPaused, PromptDismissed, Countdown, Walking, Turning,
-        Scoped, Reloading, Paused, SwitchingGuns, GunNotice, Bitten, Completed, Failed, TimedOut,
+        Scoped, Reloading, Paused, SwitchingGuns, GunNotice, Bitten, Completed, Interstitial, Failed, TimedOut,
     }
 
     // Normal 1 (day), normal 8 (night, with the gun notice and chasers), sniper 3 (rain, sun), sniper 6 (dry, dark).
@@ -54,7 +54,7 @@ public class LevelStateAllocationTests
     {
         // A state that happens once a level (a prompt going, a result panel, the notice) is measured in
         // fresh levels, each warmed to the same moment; one that can come again is measured in one level.
-        var once = state is State.PromptShows or State.PromptDismissed or State.Completed or State.Failed or State.TimedOut or State.GunNotice;
+        var once = state is State.PromptShows or State.PromptDismissed or State.Completed or State.Interstitial or State.Failed or State.TimedOut or State.GunNotice;
         var least = long.MaxValue;
         LevelRun? kept = null;
         try
@@ -123,11 +123,18 @@ public class LevelStateAllocationTests
             Assert.True(run.Log.Contains("time fore break1"), "no creature bit the player");
             for (var i = 0; i < 300; i++) KeptAlive(run);
         }
-        if (state == State.Completed)
+        if (state is State.Completed or State.Interstitial)
         {
             // All but the last kill, and the waves they bring well out: a wave's arrival is not this state.
             run.Kill(Target(level, sniper) - 1);
             for (var i = 0; i < 20 * 60; i++) KeptAlive(run);
+        }
+        if (state == State.Interstitial)
+        {
+            // The last kill and the complete panel, up to the interstitial.
+            run.Kill(Target(level, sniper) - run.Health.counter);
+            run.Step(170);
+            Assert.Null(AdNetworks.For(run.Runtime).Layer.Current);
         }
         return run;
     }
@@ -219,6 +226,12 @@ public class LevelStateAllocationTests
                 run.Kill(Target(level, sniper) - run.Health.counter);
                 run.Step(170); // the panel and its banner, up to the interstitial
                 break;
+            case State.Interstitial:
+                // Up, closed by itself after its seconds (nobody there to press close), and the next asked for.
+                run.Step(160);
+                AdNetworks.For(run.Runtime).Worker.WaitIdle(TimeSpan.FromSeconds(10));
+                run.Step(5);
+                break;
             case State.Failed:
                 run.Die();
                 run.Step(170);
@@ -276,6 +289,11 @@ public class LevelStateAllocationTests
                 break;
             case State.Completed:
                 Assert.True(m.completePanel!.ActiveSelf);
+                break;
+            case State.Interstitial:
+                Assert.Null(AdNetworks.For(run.Runtime).Layer.Current);
+                Assert.Contains(run.Log.Recent(), l => l.Text == "interstitial closed.");
+                Assert.Equal(1, AdNetworks.For(run.Runtime).Worker.WaitingCount); // the next one loading
                 break;
             case State.Failed or State.TimedOut:
                 Assert.True(m.FailPanel!.ActiveSelf);

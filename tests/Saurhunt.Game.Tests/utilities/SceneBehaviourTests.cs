@@ -5,6 +5,7 @@ using Saurhunt.Engine.Physics;
 using Saurhunt.Engine.Rendering;
 using Saurhunt.Game.Tests.controls;
 using Saurhunt.Game.utilities;
+using Saurhunt.Tests.Shared;
 
 namespace Saurhunt.Game.Tests.utilities;
 
@@ -34,6 +35,35 @@ public class SpawnerTests
                 Assert.Equal(new Vector3(3, 1, 2), root.Transform.Position);
                 Assert.Equal(Quaternion.Identity, root.Transform.Rotation);
             }
+    }
+
+    [Fact]
+    public void A_template_that_removes_itself_is_copied_ahead_and_its_copies_come_back_so_endless_spawns_allocate_nothing()
+    {
+        using var world = new SceneWorld(frameSeconds: 0.25f);
+        // As the controls demo's egg: its collider before its body, so each copy moves the sphere onto the body.
+        var egg = new SceneObject("Egg");
+        egg.AddComponent(new SphereCollider { Radius = 0.1f });
+        egg.AddComponent(new RigidBody { Mass = 0.2f });
+        egg.AddComponent(new destroyAfter { destroyTime = 2 });
+        world.Add("Spawner", new Vector3(0, 1, 0), new Spawner { templateToSpawn = egg, spawnFrequency = 0.5f, spawnOnStart = true, moveAmount = 0, turnAmount = 0 });
+        world.Step();
+        var pool = world.Runtime.PoolOf(egg)!;
+        Assert.Equal(5, pool.Count); // one every 0.5 s for 2 s, and one for the frame it goes
+
+        world.Step(200); // 50 s: a hundred eggs laid
+        // Two seconds a run: four laid, four removed, each a body joining and leaving the physics.
+        Assert.Equal(0, Allocations.Least(() => world.Step(8)));
+        Assert.Equal(0, pool.Misses);
+        Assert.Equal(5, pool.Count);
+        Assert.InRange(world.Count("Egg"), 4, 5);
+
+        // A copy that stays would never come back: none is made ahead for it.
+        var stone = new SceneObject("Stone");
+        world.Add("Other spawner", Vector3.Zero, new Spawner { templateToSpawn = stone, spawnOnStart = true });
+        world.Step();
+        Assert.Null(world.Runtime.PoolOf(stone));
+        Assert.Equal(1, world.Count("Stone"));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Saurhunt.Engine.Services;
 using Saurhunt.Packages.Ads;
+using Saurhunt.Tests.Shared;
 
 namespace Saurhunt.Packages.Tests.Ads;
 
@@ -54,5 +55,51 @@ public class AdWorkerTests
 
         Assert.True(worker.WaitIdle(TimeSpan.FromSeconds(10)));
         Assert.True(ran);
+    }
+
+    /// <summary>
+    /// A game frame asks for ads (a load's delay, a closed ad's event): once the worker's queues have grown,
+    /// that makes nothing on the asking thread, on the wall clock as on the manual one; and the jobs still
+    /// run in the order they fall due.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Putting_jobs_on_the_clock_and_posting_them_allocates_nothing_on_the_callers_thread(bool manualTime)
+    {
+        var worker = new AdWorker(manualTime);
+        var order = new List<int>(64);
+        Action first = () => { lock (order) order.Add(1); };
+        Action second = () => { lock (order) order.Add(2); };
+        Action posted = () => { lock (order) order.Add(3); };
+        void Round()
+        {
+            worker.After(0.03f, second);
+            worker.After(0.01f, first);
+            worker.Post(posted);
+        }
+        void Settle()
+        {
+            if (manualTime) worker.CompleteAll();
+            Assert.True(worker.WaitIdle(TimeSpan.FromSeconds(10)));
+        }
+        Round();
+        Settle();
+
+        var least = long.MaxValue;
+        var rounds = 1;
+        for (var run = 0; run < Allocations.Runs && least > 0; run++, rounds++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Round();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            Settle();
+        }
+        Assert.Equal(0, least);
+        lock (order)
+        {
+            Assert.Equal(3 * rounds, order.Count);
+            for (var i = 0; i + 2 < order.Count; i += 3) Assert.Equal([3, 1, 2], order.GetRange(i, 3));
+        }
     }
 }

@@ -96,6 +96,30 @@ public class BulletHolePoolTests
         Assert.Equal(1, pool.NextIndex);
     }
 
+    /// <summary>
+    /// A surface's first hole makes room on it for all the pool's holes: the holes after it, up to the pool's
+    /// last and round again, grow nothing, though the surface never held so many before.
+    /// </summary>
+    [Fact]
+    public void A_surface_makes_room_for_the_pools_holes_at_its_first_so_the_holes_after_it_allocate_nothing()
+    {
+        using var world = new EffectsWorld();
+        var floor = world.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var step = world.Box("Step", new Vector3(0, -0.5f, 15), new Vector3(4, 1, 4));
+        var pool = Pool(world, 40);
+        world.Step();
+        // Every decal out once, on another surface, and the floor's first hole.
+        for (var i = 0; i < 40; i++) pool.PlaceBulletHole(new Vector3(i % 4 - 1.5f, 0, 15), OnFloor);
+        world.Step();
+        pool.PlaceBulletHole(Vector3.Zero, OnFloor);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++) pool.PlaceBulletHole(new Vector3(i % 8 - 4, 0, i / 8 - 4), OnFloor);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(40, floor.Transform.ChildCount);
+        Assert.Equal(0, step.Transform.ChildCount);
+    }
+
     [Fact]
     public void A_decal_with_no_surface_beneath_removes_itself_and_is_made_again_from_the_template()
     {

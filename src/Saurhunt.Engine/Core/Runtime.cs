@@ -44,6 +44,10 @@ public sealed class Runtime : IDisposable
     double fixedAccumulator;
 
     public Runtime(Log? log = null, PreferenceStore? prefs = null, AppServices? services = null, Settings? settings = null)
+        : this(becomeCurrent: true, log, prefs, services, settings) { }
+
+    /// <summary>A runtime that static game code does not talk to unless it <paramref name="becomeCurrent"/>: one a worker runs apart.</summary>
+    internal Runtime(bool becomeCurrent, Log? log = null, PreferenceStore? prefs = null, AppServices? services = null, Settings? settings = null)
     {
         Log = log ?? Log.Memory();
         Prefs = prefs ?? PreferenceStore.InMemory();
@@ -52,7 +56,7 @@ public sealed class Runtime : IDisposable
         Delayed = new DelayedCalls(this);
         Routines = new Routines(this);
         Physics = new PhysicsWorld(this);
-        Current = this;
+        if (becomeCurrent) Current = this;
     }
 
     /// <summary>The runtime most recently made: the one static game code talks to.</summary>
@@ -264,6 +268,12 @@ public sealed class Runtime : IDisposable
     /// later: the copying is paid now, and bringing it in is all that is left for then.
     /// </summary>
     public static SceneObject CopyDetached(SceneObject template) => Templates.Copy(template);
+
+    /// <summary>
+    /// Builds ahead, on any thread, what copying the template and renewing its pooled copies runs for each
+    /// kind of component in it, so that a pool filled at a scene's start builds none of it then.
+    /// </summary>
+    public static void PrepareCopies(SceneObject template) => Templates.Prepare(template);
 
     /// <summary>Makes an independent copy of a template (or of any object) with its own pose.</summary>
     public SceneObject Instantiate(SceneObject template)

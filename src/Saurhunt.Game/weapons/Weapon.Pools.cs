@@ -43,6 +43,12 @@ public sealed partial class Weapon
         return copies;
     }
 
+    /// <summary>The templates its pools copy: their copiers can be built before the level loads.</summary>
+    public IEnumerable<SceneObject> PooledTemplates()
+    {
+        foreach (var (template, _) in wantedPools ?? WantedPools()) yield return template;
+    }
+
     List<(SceneObject, int)> WantedPools()
     {
         var wanted = new List<(SceneObject, int)>();

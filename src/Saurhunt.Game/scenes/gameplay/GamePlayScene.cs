@@ -73,7 +73,17 @@ public static class GamePlayScene
                     wave.Add(Dinosaurs.Chaser(kind, target, [], null));
                     wave.Add(Dinosaurs.Patroller(kind, [], alwaysChase: false, null));
                 }
-                // What is left is the code the scene's steps run when it loads: compiled now, not then.
+                // What is left is the code the scene's steps run when it loads: compiled now, not then. The
+                // physics, the steps and the pools are run for a few frames in a world of their own, which
+                // also compiles the generic code over value types that compiling method by method leaves.
+                foreach (var problem in Rehearsal.Run()) log.Warning($"The engine's rehearsal ahead of the first level: {problem.Text}");
+                var guns = new List<weapons.Weapon>();
+                player.Root.GetComponentsInChildren(guns, includeInactive: true);
+                foreach (var gun in guns)
+                    foreach (var template in gun.PooledTemplates()) Runtime.PrepareCopies(template);
+                foreach (var _ in LivingWorld.For(Landscape.Of(GamManager.LevelIndex), target)) { }
+                foreach (var type in new[] { typeof(HitFeedback), typeof(HitArt), typeof(LivingWorld), typeof(Readout) })
+                    RuntimeHelpers.RunClassConstructor(type.TypeHandle);
                 Compile(typeof(GamePlayScene).Assembly);
                 Compile(typeof(Packages.FirstPerson.PlayerBody).Assembly);
                 Compile(typeof(Runtime).Assembly);

@@ -35,6 +35,17 @@ internal static class Launcher
         // The settings' schema takes a while to build: it is made on another thread while the display is
         // probed and the data folder and log are opened.
         var schema = Task.Run(GameSettings.Schema);
+        // So are what the first frame's layout reads, the fonts' metrics and the interface's pictures (the
+        // boot scene's bar is one): on a thread of its own, started at once.
+        new Thread(static () =>
+        {
+            try
+            {
+                Engine.Interface.Font.PrepareMetrics();
+                _ = Engine.Interface.Icons.Atlas;
+            }
+            catch (Exception) { } // whatever failed here fails again where it is used, and is reported there
+        }) { IsBackground = true, Name = "Interface ahead" }.Start();
         // Everything that can refuse the run does so before a single file is created.
         var scenes = new Scenes();
         GameScenes.Register(scenes);

@@ -21,6 +21,16 @@ public sealed class Font
     public float Measure(ReadOnlySpan<char> text, float size) => FontMetrics.Of(this).Width(text, size);
     internal string Resource { get; }
 
+    /// <summary>
+    /// Reads the metrics of every shipped font, which the interface's first layout needs: called on a
+    /// thread of its own at start-up, so the first frame finds them read.
+    /// </summary>
+    public static void PrepareMetrics()
+    {
+        FontMetrics.Of(Default);
+        FontMetrics.Of(Bold);
+    }
+
     /// <summary>The TrueType file's bytes.</summary>
     internal byte[] ReadFile()
     {

@@ -33,19 +33,14 @@ internal static class Launcher
     public static int Launch(LaunchOptions options)
     {
         // The settings' schema takes a while to build: it is made on another thread while the display is
-        // probed and the data folder and log are opened.
-        var schema = Task.Run(GameSettings.Schema);
-        // So are what the first frame's layout reads, the fonts' metrics and the interface's pictures (the
-        // boot scene's bar is one): on a thread of its own, started at once.
-        new Thread(static () =>
+        // probed and the data folder and log are opened. So are what the first frame's layout reads, the
+        // fonts' metrics and the interface's pictures (the boot scene's bar is one).
+        var schema = Ahead(GameSettings.Schema, "Settings schema");
+        _ = Ahead(static () =>
         {
-            try
-            {
-                Engine.Interface.Font.PrepareMetrics();
-                _ = Engine.Interface.Icons.Atlas;
-            }
-            catch (Exception) { } // whatever failed here fails again where it is used, and is reported there
-        }) { IsBackground = true, Name = "Interface ahead" }.Start();
+            Engine.Interface.Font.PrepareMetrics();
+            return Engine.Interface.Icons.Atlas;
+        }, "Interface ahead");
         // Everything that can refuse the run does so before a single file is created.
         var scenes = new Scenes();
         GameScenes.Register(scenes);
@@ -114,6 +109,21 @@ internal static class Launcher
         if (autoplayer != null) log.Info(autoplayer.Summary());
         if (signals.Received is { } signal) log.Info($"Stopped by {signal}; progress is saved.");
         return 0;
+    }
+
+    /// <summary>
+    /// Makes something on a thread of its own, started at once: the thread pool's first worker comes
+    /// some milliseconds later at start-up. What fails is thrown where the result is asked for.
+    /// </summary>
+    static Task<T> Ahead<T>(Func<T> make, string name)
+    {
+        var made = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            try { made.SetResult(make()); }
+            catch (Exception e) { made.SetException(e); }
+        }) { IsBackground = true, Name = name }.Start();
+        return made.Task;
     }
 
     static string NoWindowMessage(string why) =>

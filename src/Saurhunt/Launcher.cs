@@ -30,17 +30,33 @@ internal static class Launcher
     public static string Version { get; } =
         typeof(Launcher).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
-    public static int Launch(LaunchOptions options)
+    static Task<Engine.Storage.SettingsSchema>? schemaAhead;
+
+    /// <summary>
+    /// Starts, before the command line is even read, what a run makes first on threads of its own: the
+    /// settings' schema, which takes a while to build, and what the first frame's layout reads, the fonts'
+    /// metrics and the interface's pictures (the boot scene's bar is one).
+    /// </summary>
+    public static void StartAhead()
     {
-        // The settings' schema takes a while to build: it is made on another thread while the display is
-        // probed and the data folder and log are opened. So are what the first frame's layout reads, the
-        // fonts' metrics and the interface's pictures (the boot scene's bar is one).
-        var schema = Ahead(GameSettings.Schema, "Settings schema");
+        schemaAhead ??= Ahead(static () =>
+        {
+            var schema = GameSettings.Schema();
+            Settings.PrepareReading();
+            return schema;
+        }, "Settings schema");
         _ = Ahead(static () =>
         {
             Engine.Interface.Font.PrepareMetrics();
             return Engine.Interface.Icons.Atlas;
         }, "Interface ahead");
+    }
+
+    public static int Launch(LaunchOptions options)
+    {
+        // The schema is made while the display is probed and the data folder and log are opened.
+        var schema = schemaAhead ?? Ahead(GameSettings.Schema, "Settings schema");
+        schemaAhead = null;
         // Everything that can refuse the run does so before a single file is created.
         var scenes = new Scenes();
         GameScenes.Register(scenes);

@@ -143,6 +143,18 @@ public sealed class Settings
         return null;
     }
 
+    /// <summary>
+    /// Reads a small document the way the settings and preference files are read, on whatever thread calls
+    /// it: start-up does so on another thread, so the first real read finds the JSON reader ready.
+    /// </summary>
+    public static void PrepareReading()
+    {
+        using var document = JsonDocument.Parse("{\"_about\":{\"a\":\"b\"},\"on\":true,\"n\":1.5,\"s\":\"t\",\"i\":{\"int\":2}}"u8.ToArray(),
+            new JsonDocumentOptions { AllowDuplicateProperties = false });
+        foreach (var member in document.RootElement.EnumerateObject())
+            _ = member.NameEquals(AboutMember) || member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetDouble(out _);
+    }
+
     static Settings SetAsideAndStartOver(string path, string problem, bool writable, SettingsSchema schema, Log log)
     {
         if (!writable)

@@ -2,13 +2,20 @@ using Saurhunt.Engine.Core;
 
 namespace Saurhunt.Engine.Tests.Core;
 
+/// <summary>Every test's runtime becomes the current one as it is made, so the test that reads it runs alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class CurrentRuntimeCollection
+{
+    public const string Name = "Current runtime";
+}
+
+[Collection(CurrentRuntimeCollection.Name)]
 public class RehearsalTests
 {
     [Fact]
     public void The_rehearsal_runs_its_world_cleanly_on_a_worker_and_leaves_the_game_s_runtime_alone()
     {
         using var w = new TestWorld();
-        var before = Runtime.Current;
         var roots = w.Runtime.Roots.Count;
         Engine.Services.LogLine[]? problems = null;
         var worker = new Thread(() => problems = Rehearsal.Run());
@@ -16,7 +23,7 @@ public class RehearsalTests
         worker.Join();
         Assert.NotNull(problems);
         Assert.Empty(problems);
-        Assert.Same(before, Runtime.Current);
+        Assert.Same(w.Runtime, Runtime.Current);
         Assert.Equal(roots, w.Runtime.Roots.Count);
         Assert.Equal(0, w.Runtime.Physics.ColliderCount);
     }

@@ -44,7 +44,7 @@ public sealed partial class Weapon
     }
 
     /// <summary>The templates its pools copy: their copiers can be built before the level loads.</summary>
-    public IEnumerable<SceneObject> PooledTemplates()
+    internal IEnumerable<SceneObject> PooledTemplates()
     {
         foreach (var (template, _) in wantedPools ?? WantedPools()) yield return template;
     }

@@ -39,23 +39,25 @@ internal static class Launcher
     /// </summary>
     public static void StartAhead()
     {
-        schemaAhead ??= Ahead(static () =>
-        {
-            var schema = GameSettings.Schema();
-            Settings.PrepareReading();
-            return schema;
-        }, "Settings schema");
-        _ = Ahead(static () =>
+        schemaAhead ??= SchemaAhead();
+        _ = OwnThread.Run("Interface ahead", static () =>
         {
             Engine.Interface.Font.PrepareMetrics();
-            return Engine.Interface.Icons.Atlas;
-        }, "Interface ahead");
+            _ = Engine.Interface.Icons.Atlas;
+        });
     }
+
+    static Task<Engine.Storage.SettingsSchema> SchemaAhead() => OwnThread.Run("Settings schema", static () =>
+    {
+        var schema = GameSettings.Schema();
+        Settings.PrepareReading();
+        return schema;
+    });
 
     public static int Launch(LaunchOptions options)
     {
         // The schema is made while the display is probed and the data folder and log are opened.
-        var schema = schemaAhead ?? Ahead(GameSettings.Schema, "Settings schema");
+        var schema = schemaAhead ?? SchemaAhead();
         schemaAhead = null;
         // Everything that can refuse the run does so before a single file is created.
         var scenes = new Scenes();
@@ -125,21 +127,6 @@ internal static class Launcher
         if (autoplayer != null) log.Info(autoplayer.Summary());
         if (signals.Received is { } signal) log.Info($"Stopped by {signal}; progress is saved.");
         return 0;
-    }
-
-    /// <summary>
-    /// Makes something on a thread of its own, started at once: the thread pool's first worker comes
-    /// some milliseconds later at start-up. What fails is thrown where the result is asked for.
-    /// </summary>
-    static Task<T> Ahead<T>(Func<T> make, string name)
-    {
-        var made = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        new Thread(() =>
-        {
-            try { made.SetResult(make()); }
-            catch (Exception e) { made.SetException(e); }
-        }) { IsBackground = true, Name = name }.Start();
-        return made.Task;
     }
 
     static string NoWindowMessage(string why) =>

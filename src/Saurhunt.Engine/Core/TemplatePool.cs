@@ -51,6 +51,16 @@ public sealed class TemplatePool
 
     public SceneObject Template { get; }
 
+    // A scene making copies every frame still has no more than this made ahead; a pool that runs dry grows.
+    const int MostAhead = 64;
+
+    /// <summary>
+    /// The copies out at once when <paramref name="perSecond"/> are made and each lasts
+    /// <paramref name="lifetime"/> seconds, with one more for the frame one is removed in.
+    /// </summary>
+    public static int SizeFor(float perSecond, float lifetime) =>
+        (int)Math.Min(MostAhead, MathF.Ceiling(perSecond * Math.Max(lifetime, 0)) + 1);
+
     /// <summary>Copies made for the pool so far, whether waiting or in the world.</summary>
     public int Count { get; private set; }
 

@@ -36,13 +36,8 @@ public class Spawner : Component
     void PoolAhead()
     {
         if (templateToSpawn is null or { IsDestroyed: true } || templateToSpawn.GetComponent<destroyAfter>() is not { } lifetime) return;
-        // One a spawn over a copy's lifetime, one more for the frame it is removed in.
-        var frequency = Math.Max(spawnFrequency, 1e-3f);
-        Runtime.Pool(templateToSpawn, (int)Math.Min(MostAhead, MathF.Ceiling(Math.Max(lifetime.destroyTime, 0) / frequency) + 1));
+        Runtime.Pool(templateToSpawn, TemplatePool.SizeFor(1 / Math.Max(spawnFrequency, 1e-3f), lifetime.destroyTime));
     }
-
-    // A spawner spawning every frame still makes no more than this ahead; a pool that runs dry grows.
-    const int MostAhead = 64;
 
     protected override void OnFrame()
     {

@@ -11,8 +11,6 @@ public sealed partial class Weapon
     const float PressesPerSecond = 6;
     // A beam makes its effects every frame; pools are sized for this many frames a second and grow beyond.
     const float BeamFramesPerSecond = 60;
-    // No pool is made bigger than this ahead; one that runs dry makes a new copy, which then stays in it.
-    const int MostAhead = 64;
 
     // What each of the gun's pools is to hold; worked out at its first preparation.
     List<(SceneObject Template, int Count)>? wantedPools;
@@ -64,8 +62,8 @@ public sealed partial class Weapon
             perRound = Math.Max(1, shotPerRound);
         }
         // The fire button's press shoots a ray from any gun, and a warm-up gun's release shoots another
-        // (and launches, from a launcher), each with its flash: up to three flashes and two rays a round.
-        var rays = type == WeaponType.Beam ? 1 : warmup ? 2 : 1;
+        // (and launches, from a launcher), each with its flash; a launcher's launch has a flash of its own.
+        var rays = warmup && type != WeaponType.Beam ? 2 : 1;
         var flashes = type == WeaponType.Beam ? perRound : rays + (type == WeaponType.Projectile ? 1 : 0);
         foreach (var effect in hitEffects) Want(wanted, effect, rounds * perRound * rays);
         foreach (var effect in muzzleEffects) Want(wanted, effect, rounds * flashes);
@@ -83,6 +81,6 @@ public sealed partial class Weapon
     {
         if (template is null or { IsDestroyed: true }) return;
         var lifetime = template.GetComponent<EffectLifetime>()?.lifetime ?? template.GetComponent<Projectile>()?.lifetime ?? 1f;
-        wanted.Add((template, (int)Math.Min(MostAhead, MathF.Ceiling(perSecond * Math.Max(lifetime, 0.05f)) + 1)));
+        wanted.Add((template, TemplatePool.SizeFor(perSecond, Math.Max(lifetime, 0.05f))));
     }
 }

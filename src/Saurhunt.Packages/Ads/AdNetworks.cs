@@ -74,12 +74,9 @@ public sealed class AdNetworks
     internal bool Unattended => Options.Unattended ?? !Runtime.Screen.HasWindow;
 
     /// <summary>
-    /// Asks for an ad: after the load delay the worker calls <paramref name="done"/> with null when an ad
-    /// came, or with the reason none did.
+    /// Why a load the worker has come to brings no ad, or null when it brings one: with house ads on as they
+    /// were asked for, the fill rate decides.
     /// </summary>
-    internal void Fetch(Action<string?> done) => new AdFetch(this, done).Start();
-
-    /// <summary>Whether a load the worker has come to brings an ad: with house ads on as they were asked for, the fill rate decides.</summary>
     internal string? Outcome(bool houseAds) =>
         !houseAds ? "House ads are switched off." : Fills() ? null : "No fill: there is no ad to show right now.";
 
@@ -106,7 +103,7 @@ internal sealed class AdFetch
     readonly AdNetworks networks;
     readonly Action<string?> done;
     readonly Action answer;
-    volatile bool houseAds;
+    bool houseAds; // written before the worker is given the answer, read by it under the worker's gate
 
     public AdFetch(AdNetworks networks, Action<string?> done)
     {

@@ -3,8 +3,8 @@ using Saurhunt.Engine.Rendering;
 namespace Saurhunt.Packages.Ads;
 
 /// <summary>
-/// An ad request without keywords or targeting: the only kind the game makes. Make a new one per load;
-/// it holds nothing, so making one allocates nothing.
+/// An ad request without keywords or targeting: the only kind the game makes. It holds nothing, so making
+/// one allocates nothing; the loads still take one, as the ad networks' own calls do.
 /// </summary>
 public readonly struct AdRequest;
 

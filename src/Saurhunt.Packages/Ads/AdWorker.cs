@@ -13,14 +13,21 @@ namespace Saurhunt.Packages.Ads;
 /// <see cref="CompleteAll"/> moves it past them, and both return only when the work they released has
 /// run. That keeps tests deterministic without sleeping.
 /// </remarks>
-public sealed class AdWorker : IThreadPoolWorkItem
+public sealed class AdWorker
 {
+    // The pool's handle on the worker, made once: queuing it makes nothing, and nobody else can run a drain.
+    sealed class Drainer(AdWorker worker) : IThreadPoolWorkItem
+    {
+        public void Execute() => worker.Drain();
+    }
+
     readonly record struct Waiting(double Due, long Order, Action Work);
 
     readonly object gate = new();
     readonly Queue<Action> ready = new();
     readonly List<Waiting> waiting = [];
     readonly Log? log;
+    readonly Drainer drainer;
     // With real time, one timer for the earliest job waiting; a timer a job would be made on the caller's thread.
     readonly Timer? alarm;
     readonly long started = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -35,6 +42,7 @@ public sealed class AdWorker : IThreadPoolWorkItem
     {
         ManualTime = manualTime;
         this.log = log;
+        drainer = new Drainer(this);
         if (!manualTime) alarm = new Timer(static w => ((AdWorker)w!).Ring(), this, Timeout.Infinite, Timeout.Infinite);
     }
 
@@ -50,7 +58,7 @@ public sealed class AdWorker : IThreadPoolWorkItem
         get { lock (gate) return now; }
     }
 
-    /// <summary>Manual time: jobs waiting for the clock to reach them.</summary>
+    /// <summary>Jobs waiting for their time, on the manual clock or the wall clock.</summary>
     public int WaitingCount
     {
         get { lock (gate) return waiting.Count; }
@@ -63,13 +71,17 @@ public sealed class AdWorker : IThreadPoolWorkItem
         lock (gate)
         {
             ready.Enqueue(work);
-            if (draining) return;
-            draining = true;
+            StartDraining();
         }
-        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
     }
 
-    void IThreadPoolWorkItem.Execute() => Drain();
+    /// <summary>Has a pool thread run the queue unless one already does. Under the gate.</summary>
+    void StartDraining()
+    {
+        if (draining) return;
+        draining = true;
+        ThreadPool.UnsafeQueueUserWorkItem(drainer, preferLocal: false);
+    }
 
     /// <summary>Runs the work on the worker after some seconds of wall-clock (or manual) time.</summary>
     public void After(float seconds, Action work)
@@ -98,7 +110,8 @@ public sealed class AdWorker : IThreadPoolWorkItem
     void SetAlarm(double due)
     {
         alarmAt = due;
-        alarm!.Change((long)Math.Ceiling(Math.Max(0, due - WallSeconds) * 1000), Timeout.Infinite);
+        // A timer waits at most about 49 days; a job due later (or never) is looked at again then.
+        alarm!.Change((long)Math.Min(Math.Ceiling(Math.Max(0, due - WallSeconds) * 1000), 0xfffffffe), Timeout.Infinite);
     }
 
     /// <summary>Real time: the jobs that fell due go to the queue in due order, and the alarm is set for the next.</summary>
@@ -193,11 +206,7 @@ public sealed class AdWorker : IThreadPoolWorkItem
                     return;
                 }
                 ready.Enqueue(work);
-                if (!draining)
-                {
-                    draining = true;
-                    ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
-                }
+                StartDraining();
             }
             Settle();
         }

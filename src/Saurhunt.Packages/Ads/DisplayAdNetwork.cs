@@ -47,12 +47,14 @@ public enum AdEnding
 public sealed class Banner
 {
     readonly AdNetworks networks;
+    readonly AdFetch fetch;
     volatile HouseAdCreative? creative;
     volatile bool loading, shown;
 
     internal Banner(AdNetworks networks, string adUnitId, BannerSize size, BannerPlace place)
     {
         this.networks = networks;
+        fetch = new AdFetch(networks, Fetched);
         AdUnitId = adUnitId;
         Size = size;
         Place = place;
@@ -81,11 +83,13 @@ public sealed class Banner
             loading = false;
             return;
         }
-        networks.Fetch(failure =>
-        {
-            if (failure == null) creative = networks.NextCreative();
-            loading = false;
-        });
+        fetch.Start();
+    }
+
+    void Fetched(string? failure)
+    {
+        if (failure == null) creative = networks.NextCreative();
+        loading = false;
     }
 
     public void Show() => shown = true;
@@ -210,10 +214,15 @@ public sealed class RewardedVideoService
 
     readonly AdNetworks networks;
     readonly Lock gate = new();
+    readonly AdFetch fetch;
     HouseAdCreative? creative;
     bool loading, showing;
 
-    internal RewardedVideoService(AdNetworks networks) => this.networks = networks;
+    internal RewardedVideoService(AdNetworks networks)
+    {
+        this.networks = networks;
+        fetch = new AdFetch(networks, Fetched);
+    }
 
     public event EventHandler? Loaded;
     public event EventHandler<AdLoadFailedEventArgs>? FailedToLoad;
@@ -244,16 +253,18 @@ public sealed class RewardedVideoService
             });
             return;
         }
-        networks.Fetch(failure =>
+        fetch.Start();
+    }
+
+    void Fetched(string? failure)
+    {
+        lock (gate)
         {
-            lock (gate)
-            {
-                loading = false;
-                if (failure == null) creative = networks.NextCreative();
-            }
-            if (failure == null) Loaded?.Invoke(this, EventArgs.Empty);
-            else FailedToLoad?.Invoke(this, new AdLoadFailedEventArgs(failure));
-        });
+            loading = false;
+            if (failure == null) creative = networks.NextCreative();
+        }
+        if (failure == null) Loaded?.Invoke(this, EventArgs.Empty);
+        else FailedToLoad?.Invoke(this, new AdLoadFailedEventArgs(failure));
     }
 
     /// <summary>Plays the loaded video, or after the full-screen ad that is up; nothing when none is loaded or one is playing or waiting. Main thread.</summary>

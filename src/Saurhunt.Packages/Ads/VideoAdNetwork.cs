@@ -26,6 +26,7 @@ public sealed class VideoAdNetwork
     sealed class Placement(string name)
     {
         public readonly string Name = name;
+        public AdFetch? Fetch;
         public HouseAdCreative? Creative;
         public bool Loading, Playing;
     }
@@ -36,7 +37,11 @@ public sealed class VideoAdNetwork
     bool initializing;
     volatile bool initialized;
 
-    internal VideoAdNetwork(AdNetworks networks) => this.networks = networks;
+    internal VideoAdNetwork(AdNetworks networks)
+    {
+        this.networks = networks;
+        foreach (var p in placements) p.Fetch = new AdFetch(networks, failure => Filled(p, failure));
+    }
 
     public bool IsInitialized => initialized;
     public string GameId { get; private set; } = "";
@@ -142,14 +147,16 @@ public sealed class VideoAdNetwork
             if (p.Loading || p.Creative != null) return;
             p.Loading = true;
         }
-        networks.Fetch(failure =>
+        p.Fetch!.Start();
+    }
+
+    void Filled(Placement p, string? failure)
+    {
+        lock (gate)
         {
-            lock (gate)
-            {
-                p.Loading = false;
-                if (failure == null) p.Creative = networks.NextCreative();
-            }
-            if (failure != null && networks.Options.HouseAds) networks.Worker.After(RetryAfterSeconds, () => Fill(p));
-        });
+            p.Loading = false;
+            if (failure == null) p.Creative = networks.NextCreative();
+        }
+        if (failure != null && networks.Options.HouseAds) networks.Worker.After(RetryAfterSeconds, () => Fill(p));
     }
 }

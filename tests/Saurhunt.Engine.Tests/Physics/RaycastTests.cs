@@ -218,7 +218,7 @@ public class RaycastTests
     }
 
     [Fact]
-    public void A_volume_that_walks_is_found_where_it_is_not_in_the_room_the_query_tree_keeps_about_it()
+    public void A_walking_volume_is_found_at_its_own_box_not_in_the_room_the_query_tree_keeps_round_it()
     {
         using var scene = new PhysicsScene();
         var walker = new BoxCollider { isTrigger = true };

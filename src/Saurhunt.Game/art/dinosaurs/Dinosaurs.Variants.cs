@@ -99,12 +99,11 @@ public static partial class Dinosaurs
         r.mesh = PoolOn(low, ground);
         r.sharedMaterial = Water;
         r.isStatic = true;
-        var radius = PoolRadius;
         // No tree or rock stands in the water: the scenery, laid after the dinosaurs, keeps clear of it.
         for (var i = 0; i < HerdSize; i++)
         {
             // Along the far shore, each a little farther out and further along than the one before.
-            var shore = low + forward * (radius * 0.8f + 3 * i) + right * ((i - 1) * 9f);
+            var shore = low + forward * (PoolRadius * 0.8f + 3 * i) + right * ((i - 1) * 9f);
             var end1 = Marker(dinosaurs, $"Shore {n}.{i + 1}a", shore - right * (PaceLength / 2), ground);
             var end2 = Marker(dinosaurs, $"Shore {n}.{i + 1}b", shore + right * (PaceLength / 2), ground);
             var pacer = Pacer(Species.Longneck, end1, end2, ground);

@@ -4,6 +4,7 @@ using Saurhunt.Engine.Core;
 using Saurhunt.Engine.Interface;
 using Saurhunt.Game.art.guns;
 using Saurhunt.Engine.Rendering;
+using Saurhunt.Engine.Services;
 using Saurhunt.Game.art.dinosaurs;
 using Saurhunt.Game.level;
 using Saurhunt.Game.menus;
@@ -33,10 +34,8 @@ public static class GamePlayScene
     public static void PrepareInBackground(Engine.Services.Log log)
     {
         if (preparing != null) return;
-        var done = new TaskCompletionSource();
-        preparing = done.Task;
-        // A thread of its own, below the main thread, so a busy machine gives the frames the time first.
-        new Thread(() =>
+        // Below the main thread, so a busy machine gives the frames the time first.
+        preparing = OwnThread.Run("Scene preparation", () =>
         {
             try
             {
@@ -93,8 +92,7 @@ public static class GamePlayScene
             {
                 log.Warning($"Preparing the gameplay scene ahead of time failed ({e.GetType().Name}: {e.Message}); it is built when it loads.");
             }
-            done.SetResult();
-        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Scene preparation" }.Start();
+        }, ThreadPriority.BelowNormal);
     }
 
     static Task? drawing;
@@ -113,9 +111,7 @@ public static class GamePlayScene
         if (!GpuAhead.Active) return;
         var index = level ?? GamManager.LevelIndex;
         var before = preparing;
-        var done = new TaskCompletionSource();
-        drawing = done.Task;
-        new Thread(() =>
+        drawing = OwnThread.Run("Drawing preparation", () =>
         {
             try
             {
@@ -130,8 +126,7 @@ public static class GamePlayScene
             {
                 log.Warning($"Preparing the level's drawing ahead of time failed ({e.GetType().Name}: {e.Message}); its first frame does it.");
             }
-            done.SetResult();
-        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Drawing preparation" }.Start();
+        }, ThreadPriority.BelowNormal);
     }
 
     static void Compile(System.Reflection.Assembly assembly)

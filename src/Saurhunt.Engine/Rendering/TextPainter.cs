@@ -140,20 +140,41 @@ internal sealed unsafe class TextPainter(GpuTally tally) : IDisposable
         var pick = Pick(size);
         if (atlases.TryGetValue((font, pick), out var atlas)) return atlas;
         var since = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (rasterizing.Remove((font, pick), out var making) && making.Result is { Infos: not 0 } glyphs)
-        {
-            atlas = new RlFont
-            {
-                BaseSize = pick, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding,
-                Glyphs = (GlyphInfo*)glyphs.Infos, Recs = (Rectangle*)glyphs.Recs,
-                Texture = Raylib.LoadTextureFromImage(glyphs.Atlas),
-            };
-            Raylib.UnloadImage(glyphs.Atlas);
-        }
-        else atlas = Raylib.LoadFontFromMemory(".ttf", FileOf(font), pick, codepoints, codepoints.Length);
+        var glyphs = rasterizing.Remove((font, pick), out var making) ? making.Result : Rasterize(FileOf(font), pick);
+        atlas = glyphs.Infos == 0
+            ? Raylib.LoadFontFromMemory(".ttf", FileOf(font), pick, codepoints, codepoints.Length)
+            : Upload(glyphs, pick);
         Raylib.SetTextureFilter(atlas.Texture, Raylib_cs.TextureFilter.Bilinear);
         atlases[(font, pick)] = atlas;
         tally.MadeOne(since);
+        return atlas;
+    }
+
+    /// <summary>
+    /// The atlas's texture holds only the rows its glyphs were packed into (the library sizes the picture to
+    /// a power of two, as much as twice what they fill), and each glyph's own picture goes: drawing and
+    /// measuring read only the rectangles and advances.
+    /// </summary>
+    RlFont Upload(Glyphs glyphs, int size)
+    {
+        var infos = (GlyphInfo*)glyphs.Infos;
+        var recs = (Rectangle*)glyphs.Recs;
+        var used = 0f;
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            used = MathF.Max(used, recs[i].Y + recs[i].Height);
+            Raylib.UnloadImage(infos[i].Image);
+            infos[i].Image = default;
+        }
+        var image = glyphs.Atlas;
+        // Rows are stored one after another: the top rows of the picture are a picture of their own.
+        image.Height = Math.Min(image.Height, (int)MathF.Ceiling(used) + GlyphPadding);
+        var atlas = new RlFont
+        {
+            BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding,
+            Glyphs = infos, Recs = recs, Texture = Raylib.LoadTextureFromImage(image),
+        };
+        Raylib.UnloadImage(glyphs.Atlas);
         return atlas;
     }
 

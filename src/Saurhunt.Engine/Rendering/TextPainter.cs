@@ -127,7 +127,8 @@ internal sealed unsafe class TextPainter(GpuTally tally) : IDisposable
             glyphs = Raylib.LoadFontData(data, file.Length, size, points, codepoints.Length, FontType.Default);
         if (glyphs == null) return default;
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        // Packed by height, not in rows of the largest glyph's: a quarter fewer rows to keep.
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 1);
         return new Glyphs((nint)glyphs, (nint)recs, atlas);
     }
 

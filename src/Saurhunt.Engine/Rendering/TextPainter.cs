@@ -170,13 +170,22 @@ internal sealed unsafe class TextPainter(GpuTally tally) : IDisposable
         var image = glyphs.Atlas;
         // Rows are stored one after another: the top rows of the picture are a picture of their own.
         image.Height = Math.Min(image.Height, (int)MathF.Ceiling(used) + GlyphPadding);
-        var atlas = new RlFont
+        Texture2D texture;
+        if (GlTextures.Available)
+        {
+            // Every pixel is white (grey and alpha pairs): its alpha is all there is to keep.
+            var pixels = image.Width * image.Height;
+            var pairs = (byte*)image.Data;
+            for (var i = 0; i < pixels; i++) pairs[i] = pairs[2 * i + 1];
+            texture = GlTextures.CoverageTexture(pairs, image.Width, image.Height);
+        }
+        else texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(glyphs.Atlas);
+        return new RlFont
         {
             BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding,
-            Glyphs = infos, Recs = recs, Texture = Raylib.LoadTextureFromImage(image),
+            Glyphs = infos, Recs = recs, Texture = texture,
         };
-        Raylib.UnloadImage(glyphs.Atlas);
-        return atlas;
     }
 
     static int[] Codepoints()

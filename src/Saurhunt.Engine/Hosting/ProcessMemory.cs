@@ -16,9 +16,11 @@ public static partial class ProcessMemory
     /// <summary>
     /// Blocks at least this large are mapped on their own and handed back whole when freed. Left to itself the
     /// C library raises the bound to the largest block freed so far (a glyph atlas's picture, a texture), and
-    /// later pictures made and freed, many on workers, then stay as holes in its heaps.
+    /// later pictures made and freed, many on workers, then stay as holes in its heaps. Not lower: the software
+    /// renderer's vertex buffers of a draw, made and freed every frame, would be mapped anew each time
+    /// (2 ms a frame at 256 KiB).
     /// </summary>
-    const int MappedFrom = 256 * 1024;
+    const int MappedFrom = 4 * 1024 * 1024;
 
     /// <summary>Arenas of the C library the whole process may have; the renderer's threads hardly allocate while drawing.</summary>
     public const int Arenas = 2;

@@ -7,8 +7,9 @@ namespace Saurhunt.Window.Tests;
 /// The game plays itself in a real window, from the boot scene through the menu's loading panel into
 /// normal level 1 and on with "Next", or from sniper level 3 (rain) on the command line: turning, walking,
 /// firing, pausing, the complete panels. Once a scene has run its first second, the drawing of its frames
-/// no longer makes GPU copies, glyph atlases or lists on first sight; and a level loaded by "Next" is
-/// prepared while the complete panel is up, so its first frame merges nothing.
+/// allocates nothing on first sight: a mesh's GPU copy is made then without managed garbage, and no glyph
+/// atlas or list is made; and a level loaded by "Next" is prepared while the complete panel is up, so its
+/// first frame merges nothing.
 /// </summary>
 public class DrawingAllocationWindowTests
 {

@@ -11,16 +11,28 @@ namespace Saurhunt.Engine.Hosting;
 public static partial class ProcessMemory
 {
     const int ArenaMax = -8; // M_ARENA_MAX
+    const int MmapThreshold = -3; // M_MMAP_THRESHOLD
+
+    /// <summary>
+    /// Blocks at least this large are mapped on their own and handed back whole when freed. Left to itself the
+    /// C library raises the bound to the largest block freed so far (a glyph atlas's picture, a texture), and
+    /// later pictures made and freed, many on workers, then stay as holes in its heaps. Not lower: the software
+    /// renderer's vertex buffers of a draw, made and freed every frame, would be mapped anew each time
+    /// (2 ms a frame at 256 KiB).
+    /// </summary>
+    const int MappedFrom = 4 * 1024 * 1024;
 
     /// <summary>Arenas of the C library the whole process may have; the renderer's threads hardly allocate while drawing.</summary>
     public const int Arenas = 2;
 
     static readonly bool glibc = OperatingSystem.IsLinux() && IsGlibc();
 
-    /// <summary>Caps the C library's arenas: first thing, before the window and its threads start.</summary>
+    /// <summary>Caps the C library's arenas and fixes its bound for mapped blocks: first thing, before the window and its threads start.</summary>
     public static void LimitArenas()
     {
-        if (glibc) mallopt(ArenaMax, Arenas);
+        if (!glibc) return;
+        mallopt(ArenaMax, Arenas);
+        mallopt(MmapThreshold, MappedFrom);
     }
 
     /// <summary>

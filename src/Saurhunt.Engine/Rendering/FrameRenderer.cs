@@ -104,10 +104,12 @@ internal sealed unsafe class FrameRenderer : IDisposable
         if (runtime.Scenes.LoadCount != queuedLoad)
         {
             queuedLoad = runtime.Scenes.LoadCount;
-            QueueScenery(Scenery.Of(runtime));
+            var scenery = Scenery.Of(runtime);
+            QueueScenery(scenery);
+            ReserveCopies(scenery);
             // The atlases of the panels and notices the scene shows later, drawn beside the frames now.
             var ui = Interface.UiSystem.Of(runtime);
-            foreach (var (font, size) in ui.LabelSizes()) text.Prefetch(font, size);
+            if (Environment.GetEnvironmentVariable("GPUMEM_NOPREFETCH") == null) foreach (var (font, size) in ui.LabelSizes()) text.Prefetch(font, size);
             foreach (var canvas in ui.Canvases) GpuAhead.UploadFor(canvas.SceneObject);
             text.Prefetch(Interface.Font.Default, Interface.Gui.DefaultFontSize);
         }
@@ -135,29 +137,24 @@ internal sealed unsafe class FrameRenderer : IDisposable
     int queuedLoad = -1;
 
     /// <summary>
-    /// After a scene's first frame: all it holds that is not on the GPU yet (what was out of view, and what
-    /// no preparation queued, as when a level starts from the command line) is uploaded over the next
-    /// frames within their budget, not on the frame it first comes into view.
+    /// After a scene's first frame: the textures of all it holds that are not on the GPU yet (what was out of
+    /// view, and what no preparation queued, as when a level starts from the command line) are uploaded over
+    /// the next frames within their budget. Meshes wait for their first sight, whose upload makes nothing
+    /// managed: a level's far patches, low-detail copies and the like are not on the GPU until drawn.
     /// </summary>
     static void QueueScenery(Scenery scenery)
     {
-        foreach (var t in scenery.Terrains)
-        {
-            Queue(t.DrawMaterial);
-            for (var i = 0; i < t.Patches.Count; i++)
-                for (var d = 0; d < t.Patches[i].Details.Count; d++) GpuAhead.Upload(t.Patches[i].Details[d]);
-        }
+        foreach (var t in scenery.Terrains) Queue(t.DrawMaterial);
         var batches = scenery.Batches.All;
-        for (var i = 0; i < batches.Count; i++)
+        for (var i = 0; i < batches.Count; i++) Queue(batches[i].Material);
+        foreach (var r in scenery.DynamicMeshes) Queue(r.DrawMaterial);
+        foreach (var p in scenery.Particles) Queue(p.DrawMaterial);
+        foreach (var l in scenery.Lines) Queue(l.DrawMaterial);
+        foreach (var b in scenery.Billboards)
         {
-            GpuAhead.Upload(batches[i].Mesh);
-            GpuAhead.Upload(batches[i].LowDetail);
-            Queue(batches[i].Material);
+            Queue(b.DrawMaterial);
+            if (b.texture is { } picture) GpuAhead.Upload(picture);
         }
-        foreach (var r in scenery.DynamicMeshes) GpuAhead.Upload(r);
-        foreach (var p in scenery.Particles) GpuAhead.Upload(p);
-        foreach (var l in scenery.Lines) GpuAhead.Upload(l);
-        foreach (var b in scenery.Billboards) GpuAhead.Upload(b);
         GpuAhead.Upload(Textures.Streak);
         GpuAhead.Upload(Textures.SoftDot);
         GpuAhead.Upload(Textures.White);
@@ -166,6 +163,16 @@ internal sealed unsafe class FrameRenderer : IDisposable
         {
             if (m.MainTexture is { } texture) GpuAhead.Upload(texture);
         }
+    }
+
+    /// <summary>Records for the GPU copies of all the scene holds, counting room for what joins it later (a wave, cases).</summary>
+    void ReserveCopies(Scenery scenery)
+    {
+        var meshes = 2 * (scenery.Batches.All.Count + scenery.DynamicMeshes.Capacity);
+        foreach (var t in scenery.Terrains)
+            for (var i = 0; i < t.Patches.Count; i++) meshes += t.Patches[i].Details.Count;
+        var effects = scenery.Lines.Capacity + scenery.Particles.Capacity + scenery.Billboards.Capacity;
+        gpu.ReserveCopies(meshes, scenery.Batches.All.Count + scenery.DynamicMeshes.Capacity + effects);
     }
 
     void ApplyBrightness()

@@ -1,4 +1,4 @@
-using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 
@@ -14,28 +14,32 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
 
     const long KeepFrames = 1800;
 
-    sealed class GpuMesh
+    /// <summary>A mesh's GPU copy, kept on the mesh itself; the cache reaches the mesh only weakly.</summary>
+    internal sealed class GpuMesh
     {
-        public RlMesh[] Pieces = [];
-        public int Version;
+        public RlMesh Single;
+        public RlMesh[]? Split;
+        public int Count, Version;
         public long LastUsed;
-        public required WeakReference<Mesh> Owner;
+        public GpuCache? Cache;
+        public readonly WeakReference<Mesh?> Owner = new(null);
+
+        public ReadOnlySpan<RlMesh> Pieces => Split ?? MemoryMarshal.CreateReadOnlySpan(ref Single, Count);
     }
 
-    sealed class GpuTexture
+    internal sealed class GpuTexture
     {
         public Texture2D Texture;
         public int Version;
         public long LastUsed;
-        public required WeakReference<Texture> Owner;
+        public GpuCache? Cache;
+        public readonly WeakReference<Texture?> Owner = new(null);
     }
 
-    // GPU copies are found by their mesh or texture without keeping it alive: a copy whose mesh was let go
-    // with its scene goes at the next sweep, not 1,800 frames later.
-    readonly ConditionalWeakTable<Mesh, GpuMesh> meshes = [];
-    readonly ConditionalWeakTable<Texture, GpuTexture> textures = [];
-    readonly List<GpuMesh> meshList = [];
-    readonly List<GpuTexture> textureList = [];
+    // A copy goes at the next sweep once its mesh or texture is let go (with its scene), and its record is
+    // kept for the next copy made: first sight of a mesh or texture allocates nothing once a scene came before.
+    readonly List<GpuMesh> meshList = new(1024), spareMeshes = new(1024);
+    readonly List<GpuTexture> textureList = new(256), spareTextures = new(256);
     readonly List<(RlMesh Mesh, int Vertices, int Indices)> dynamicSlots = [];
     long frame, loadFrame, releaseFrame = -1;
     int loads = -1;
@@ -62,19 +66,24 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
     /// <summary>The GPU pieces of a mesh (more than one when it has over 65 535 vertices).</summary>
     public ReadOnlySpan<RlMesh> Pieces(Mesh mesh)
     {
-        if (!meshes.TryGetValue(mesh, out var gpu))
+        var gpu = mesh.GpuCopy;
+        if (gpu?.Cache != this)
         {
             var since = System.Diagnostics.Stopwatch.GetTimestamp();
-            gpu = new GpuMesh { Pieces = Upload(mesh), Version = mesh.Version, Owner = new(mesh) };
+            gpu = Take(spareMeshes);
+            gpu.Cache = this;
+            gpu.Owner.SetTarget(mesh);
+            Upload(mesh, gpu);
+            gpu.Version = mesh.Version;
             tally.Uploaded(since);
-            meshes.Add(mesh, gpu);
+            mesh.GpuCopy = gpu;
             meshList.Add(gpu);
         }
         else if (gpu.Version != mesh.Version)
         {
             var since = System.Diagnostics.Stopwatch.GetTimestamp();
-            foreach (var p in gpu.Pieces) Raylib.UnloadMesh(p);
-            gpu.Pieces = Upload(mesh);
+            Unload(gpu);
+            Upload(mesh, gpu);
             gpu.Version = mesh.Version;
             tally.Uploaded(since);
         }
@@ -84,12 +93,17 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
 
     public Texture2D Texture(Texture texture)
     {
-        if (!textures.TryGetValue(texture, out var gpu))
+        var gpu = texture.GpuCopy;
+        if (gpu?.Cache != this)
         {
             var since = System.Diagnostics.Stopwatch.GetTimestamp();
-            gpu = new GpuTexture { Texture = Upload(texture), Version = texture.Version, Owner = new(texture) };
+            gpu = Take(spareTextures);
+            gpu.Cache = this;
+            gpu.Owner.SetTarget(texture);
+            gpu.Texture = Upload(texture);
+            gpu.Version = texture.Version;
             tally.Uploaded(since);
-            textures.Add(texture, gpu);
+            texture.GpuCopy = gpu;
             textureList.Add(gpu);
         }
         else if (gpu.Version != texture.Version)
@@ -102,6 +116,29 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
         }
         gpu.LastUsed = frame;
         return gpu.Texture;
+    }
+
+    /// <summary>
+    /// Records for this many meshes' and textures' copies, made now (a scene's first frame) so the copies
+    /// its later frames make on first sight find theirs.
+    /// </summary>
+    public void ReserveCopies(int meshes, int textures)
+    {
+        // Room too for every copy now made to come back at a sweep, and for the scene's copies to join.
+        spareMeshes.EnsureCapacity(meshList.Count + meshes);
+        spareTextures.EnsureCapacity(textureList.Count + textures);
+        meshList.EnsureCapacity(meshList.Count + meshes);
+        textureList.EnsureCapacity(textureList.Count + textures);
+        while (spareMeshes.Count < meshes) spareMeshes.Add(new GpuMesh());
+        while (spareTextures.Count < textures) spareTextures.Add(new GpuTexture());
+    }
+
+    static T Take<T>(List<T> spare) where T : class, new()
+    {
+        if (spare.Count == 0) return new T();
+        var taken = spare[^1];
+        spare.RemoveAt(spare.Count - 1);
+        return taken;
     }
 
     /// <summary>
@@ -152,40 +189,65 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
         return m;
     }
 
-    static RlMesh[] Upload(Mesh mesh)
+    /// <summary>
+    /// Copies the mesh into GPU buffers: straight from its arrays when 16-bit indices reach every vertex (all
+    /// but the largest meshes, so nothing managed is made), else piece by piece.
+    /// </summary>
+    static void Upload(Mesh mesh, GpuMesh gpu)
     {
+        if (mesh.VertexCount <= MeshChunks.MaxVertices)
+        {
+            gpu.Split = null;
+            gpu.Count = mesh.Indices.Length == 0 ? 0 : 1;
+            if (gpu.Count == 1) gpu.Single = Piece(mesh, null, mesh.Indices.Length);
+            return;
+        }
         var chunks = MeshChunks.Split(mesh);
         var pieces = new List<RlMesh>(chunks.Count);
         foreach (var chunk in chunks)
+            if (chunk.Indices.Length > 0) pieces.Add(Piece(mesh, chunk, chunk.Indices.Length));
+        gpu.Split = [.. pieces];
+        gpu.Count = gpu.Split.Length;
+    }
+
+    /// <summary>One GPU mesh: of a chunk's vertices and triangles, or of the whole mesh when there is no chunk.</summary>
+    static RlMesh Piece(Mesh mesh, MeshChunks.Chunk? chunk, int indexCount)
+    {
+        var vertexCount = chunk?.Vertices.Length ?? mesh.VertexCount;
+        var m = new RlMesh(vertexCount, indexCount / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocColors();
+        m.AllocIndices();
+        var pos = m.VerticesAs<float>();
+        var nor = m.NormalsAs<float>();
+        var uv = m.TexCoordsAs<float>();
+        var col = m.ColorsAs<uint>();
+        for (var i = 0; i < vertexCount; i++)
         {
-            if (chunk.Indices.Length == 0) continue;
-            var m = new RlMesh(chunk.Vertices.Length, chunk.Indices.Length / 3);
-            m.AllocVertices();
-            m.AllocNormals();
-            m.AllocTexCoords();
-            m.AllocColors();
-            m.AllocIndices();
-            var pos = m.VerticesAs<float>();
-            var nor = m.NormalsAs<float>();
-            var uv = m.TexCoordsAs<float>();
-            var col = m.ColorsAs<uint>();
-            for (var i = 0; i < chunk.Vertices.Length; i++)
-            {
-                var s = chunk.Vertices[i];
-                var p = mesh.Positions[s];
-                var n = mesh.Normals[s];
-                pos[3 * i] = p.X; pos[3 * i + 1] = p.Y; pos[3 * i + 2] = p.Z;
-                nor[3 * i] = n.X; nor[3 * i + 1] = n.Y; nor[3 * i + 2] = n.Z;
-                uv[2 * i] = mesh.Uvs[s].X; uv[2 * i + 1] = mesh.Uvs[s].Y;
-                col[i] = mesh.Colors[s].ToRgba32();
-            }
-            chunk.Indices.CopyTo(m.IndicesAs<ushort>());
-            Raylib.UploadMesh(ref m, false);
-            // The GPU has its copy; the managed mesh keeps ours.
-            FreeCpuCopy(ref m);
-            pieces.Add(m);
+            var s = chunk is { } c ? c.Vertices[i] : i;
+            var p = mesh.Positions[s];
+            var n = mesh.Normals[s];
+            pos[3 * i] = p.X; pos[3 * i + 1] = p.Y; pos[3 * i + 2] = p.Z;
+            nor[3 * i] = n.X; nor[3 * i + 1] = n.Y; nor[3 * i + 2] = n.Z;
+            uv[2 * i] = mesh.Uvs[s].X; uv[2 * i + 1] = mesh.Uvs[s].Y;
+            col[i] = mesh.Colors[s].ToRgba32();
         }
-        return [.. pieces];
+        var indices = m.IndicesAs<ushort>();
+        if (chunk is { } piece) piece.Indices.CopyTo(indices);
+        else
+            for (var i = 0; i < indexCount; i++) indices[i] = (ushort)mesh.Indices[i];
+        Raylib.UploadMesh(ref m, false);
+        // The GPU has its copy; the managed mesh keeps ours.
+        FreeCpuCopy(ref m);
+        return m;
+    }
+
+    static void Unload(GpuMesh gpu)
+    {
+        foreach (var p in gpu.Pieces) Raylib.UnloadMesh(p);
+        (gpu.Single, gpu.Split, gpu.Count) = (default, null, 0);
     }
 
     static void FreeCpuCopy(ref RlMesh m)
@@ -206,12 +268,20 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
         var mipmapped = texture.Filter is TextureFilter.Trilinear or TextureFilter.Mipmapped;
         var levels = 1;
         var pixels = mipmapped ? texture.MipChain(out levels) : texture.Pixels;
-        var bytes = pixels.Length;
-        var data = Raylib.MemAlloc((uint)bytes);
-        fixed (byte* source = pixels) Buffer.MemoryCopy(source, data, bytes, bytes);
-        var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var t = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        Texture2D t;
+        if (GlTextures.Available)
+        {
+            fixed (byte* source = pixels) t = GlTextures.Rgba8Texture(source, texture.Width, texture.Height, levels);
+        }
+        else
+        {
+            var bytes = pixels.Length;
+            var data = Raylib.MemAlloc((uint)bytes);
+            fixed (byte* source = pixels) Buffer.MemoryCopy(source, data, bytes, bytes);
+            var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            t = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+        }
         // With smaller copies made, the window library's bilinear filter picks the nearest copy.
         Raylib.SetTextureFilter(t, texture.Filter switch
         {
@@ -224,7 +294,7 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
     }
 
     /// <summary>Whether a copy goes: its owner is gone, it has not been drawn for long, or not since the last scene left.</summary>
-    bool Stale<T>(WeakReference<T> owner, long lastUsed) where T : class =>
+    bool Stale<T>(WeakReference<T?> owner, long lastUsed) where T : class =>
         !owner.TryGetTarget(out _) || frame - lastUsed > KeepFrames || frame - loadFrame >= SceneKeepFrames && lastUsed < loadFrame;
 
     void Sweep()
@@ -233,19 +303,25 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
         {
             var gpu = meshList[i];
             if (!Stale(gpu.Owner, gpu.LastUsed)) continue;
-            foreach (var p in gpu.Pieces) Raylib.UnloadMesh(p);
-            if (gpu.Owner.TryGetTarget(out var mesh)) meshes.Remove(mesh);
+            Unload(gpu);
+            if (gpu.Owner.TryGetTarget(out var mesh) && mesh.GpuCopy == gpu) mesh.GpuCopy = null;
+            gpu.Owner.SetTarget(null);
+            gpu.Cache = null;
             meshList[i] = meshList[^1];
             meshList.RemoveAt(meshList.Count - 1);
+            if (spareMeshes.Count < spareMeshes.Capacity) spareMeshes.Add(gpu);
         }
         for (var i = textureList.Count - 1; i >= 0; i--)
         {
             var gpu = textureList[i];
             if (!Stale(gpu.Owner, gpu.LastUsed)) continue;
             Raylib.UnloadTexture(gpu.Texture);
-            if (gpu.Owner.TryGetTarget(out var texture)) textures.Remove(texture);
+            if (gpu.Owner.TryGetTarget(out var texture) && texture.GpuCopy == gpu) texture.GpuCopy = null;
+            gpu.Owner.SetTarget(null);
+            gpu.Cache = null;
             textureList[i] = textureList[^1];
             textureList.RemoveAt(textureList.Count - 1);
+            if (spareTextures.Count < spareTextures.Capacity) spareTextures.Add(gpu);
         }
     }
 
@@ -255,10 +331,15 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
             if (slot.Vertices > 0) Raylib.UnloadMesh(slot.Mesh);
         dynamicSlots.Clear();
         foreach (var gpu in meshList)
-            foreach (var p in gpu.Pieces) Raylib.UnloadMesh(p);
-        foreach (var gpu in textureList) Raylib.UnloadTexture(gpu.Texture);
-        meshes.Clear();
-        textures.Clear();
+        {
+            Unload(gpu);
+            gpu.Cache = null;
+        }
+        foreach (var gpu in textureList)
+        {
+            Raylib.UnloadTexture(gpu.Texture);
+            gpu.Cache = null;
+        }
         meshList.Clear();
         textureList.Clear();
     }

@@ -34,6 +34,9 @@ public sealed class Mesh
     public int VertexCount => Positions.Length;
     public int TriangleCount => Indices.Length / 3;
 
+    /// <summary>The open window's GPU copy: found without a table, so first sight adds to none.</summary>
+    internal GpuCache.GpuMesh? GpuCopy;
+
     /// <summary>Bumped by <see cref="MarkChanged"/>: the GPU copy is out of date.</summary>
     public int Version { get; private set; }
 

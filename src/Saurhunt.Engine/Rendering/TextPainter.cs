@@ -118,7 +118,13 @@ internal sealed unsafe class TextPainter(GpuTally tally) : IDisposable
         rasterizing[key] = Task.Run(() => Rasterize(FileOf(key.Font), key.Size));
     }
 
-    /// <summary>What the window library's font loading does on the processor: each glyph drawn, then packed into one picture.</summary>
+    /// <summary>
+    /// What the window library's font loading does on the processor: each glyph drawn, then packed into one
+    /// picture. Only what the texture needs is kept until it is made: the rows the glyphs were packed into
+    /// (the library sizes the picture to a power of two, as much as twice what they fill), as coverage alone
+    /// (every pixel is white), and no glyph's own picture (drawing and measuring read only the rectangles and
+    /// advances). An atlas made ahead and not drawn yet holds a fraction of the library's picture.
+    /// </summary>
     Glyphs Rasterize(byte[] file, int size)
     {
         GlyphInfo* glyphs;
@@ -127,11 +133,33 @@ internal sealed unsafe class TextPainter(GpuTally tally) : IDisposable
             glyphs = Raylib.LoadFontData(data, file.Length, size, points, codepoints.Length, FontType.Default);
         if (glyphs == null) return default;
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
-        return new Glyphs((nint)glyphs, (nint)recs, atlas);
+        // Packed by height, not in rows of the largest glyph's: a quarter fewer rows to keep.
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 1);
+        var used = 0f;
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            used = MathF.Max(used, recs[i].Y + recs[i].Height);
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        // Rows are stored one after another: the top rows of the picture are a picture of their own.
+        var height = Math.Min(atlas.Height, (int)MathF.Ceiling(used) + GlyphPadding);
+        var pixels = atlas.Width * height;
+        var pairs = (byte*)atlas.Data;
+        for (var i = 0; i < pixels; i++) pairs[i] = pairs[2 * i + 1];
+        var coverage = Raylib.MemRealloc(pairs, (uint)pixels);
+        return new Glyphs((nint)glyphs, (nint)recs, (nint)coverage, atlas.Width, height);
     }
 
-    readonly record struct Glyphs(nint Infos, nint Recs, Raylib_cs.Image Atlas);
+    readonly record struct Glyphs(nint Infos, nint Recs, nint Coverage, int Width, int Height)
+    {
+        public void Free(int count)
+        {
+            Raylib.UnloadFontData((GlyphInfo*)Infos, count);
+            Raylib.MemFree((void*)Recs);
+            Raylib.MemFree((void*)Coverage);
+        }
+    }
 
     const int GlyphPadding = 4;
 
@@ -140,21 +168,36 @@ internal sealed unsafe class TextPainter(GpuTally tally) : IDisposable
         var pick = Pick(size);
         if (atlases.TryGetValue((font, pick), out var atlas)) return atlas;
         var since = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (rasterizing.Remove((font, pick), out var making) && making.Result is { Infos: not 0 } glyphs)
-        {
-            atlas = new RlFont
-            {
-                BaseSize = pick, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding,
-                Glyphs = (GlyphInfo*)glyphs.Infos, Recs = (Rectangle*)glyphs.Recs,
-                Texture = Raylib.LoadTextureFromImage(glyphs.Atlas),
-            };
-            Raylib.UnloadImage(glyphs.Atlas);
-        }
-        else atlas = Raylib.LoadFontFromMemory(".ttf", FileOf(font), pick, codepoints, codepoints.Length);
+        var glyphs = rasterizing.Remove((font, pick), out var making) ? making.Result : Rasterize(FileOf(font), pick);
+        atlas = glyphs.Infos == 0
+            ? Raylib.LoadFontFromMemory(".ttf", FileOf(font), pick, codepoints, codepoints.Length)
+            : Upload(glyphs, pick);
         Raylib.SetTextureFilter(atlas.Texture, Raylib_cs.TextureFilter.Bilinear);
         atlases[(font, pick)] = atlas;
         tally.MadeOne(since);
         return atlas;
+    }
+
+    RlFont Upload(Glyphs glyphs, int size)
+    {
+        var coverage = (byte*)glyphs.Coverage;
+        Texture2D texture;
+        if (GlTextures.Available) texture = GlTextures.CoverageTexture(coverage, glyphs.Width, glyphs.Height);
+        else
+        {
+            var pixels = glyphs.Width * glyphs.Height;
+            var pairs = (byte*)Raylib.MemAlloc((uint)(2 * pixels));
+            for (var i = 0; i < pixels; i++) (pairs[2 * i], pairs[2 * i + 1]) = (255, coverage[i]);
+            var image = new Raylib_cs.Image { Data = pairs, Width = glyphs.Width, Height = glyphs.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            texture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+        }
+        Raylib.MemFree(coverage);
+        return new RlFont
+        {
+            BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding,
+            Glyphs = (GlyphInfo*)glyphs.Infos, Recs = (Rectangle*)glyphs.Recs, Texture = texture,
+        };
     }
 
     static int[] Codepoints()
@@ -174,11 +217,7 @@ internal sealed unsafe class TextPainter(GpuTally tally) : IDisposable
     {
         foreach (var making in rasterizing.Values)
             if (making.Result is { Infos: not 0 } glyphs)
-            {
-                Raylib.UnloadFontData((GlyphInfo*)glyphs.Infos, codepoints.Length);
-                Raylib.MemFree((void*)glyphs.Recs);
-                Raylib.UnloadImage(glyphs.Atlas);
-            }
+                glyphs.Free(codepoints.Length);
         rasterizing.Clear();
         foreach (var f in atlases.Values) Raylib.UnloadFont(f);
         atlases.Clear();

@@ -37,6 +37,9 @@ public sealed class Texture
     public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
     public TextureWrap Wrap { get; set; } = TextureWrap.Clamp;
 
+    /// <summary>The open window's GPU copy: found without a table, so first sight adds to none.</summary>
+    internal GpuCache.GpuTexture? GpuCopy;
+
     /// <summary>Bumped by <see cref="MarkChanged"/>: the GPU copy is out of date.</summary>
     public int Version { get; private set; }
 

@@ -70,7 +70,8 @@ public static class Rehearsal
         mover.AddComponent<SphereCollider>().isTrigger = true;
         var driver = mover.AddComponent<Driver>();
         driver.piece = template;
-        // Messages go to an object of the rehearsal's own kinds only: the engine's tables stay the main thread's.
+        // Messages go to the rehearsal's own component kinds only: a kind's table of handlers is filled
+        // unlocked at its first message, so a kind the game's main thread uses is never looked up here.
         driver.listener = new SceneObject("Listener");
         driver.listener.AddComponent<Listener>();
         runtime.Add(driver.listener);

@@ -311,7 +311,7 @@ public sealed class Runtime : IDisposable
         pools.Count > 0 && building == 0 && pools.TryGetValue(template, out var pool) ? pool.Take() : Templates.Copy(template);
 
     // Room kept beside the pooled copies for other timed removals (a dead creature's, a blast's), other
-    // removals in one frame and other roots (bullet holes that found no surface).
+    // removals in one frame and other roots (copies that join without a parent).
     const int SparePendingRemovals = 64;
 
     readonly Dictionary<string, int> pooledTags = new(StringComparer.Ordinal);

@@ -16,7 +16,7 @@ namespace Saurhunt.Engine.Hosting;
 /// </remarks>
 internal sealed unsafe class X11Clicks : IDisposable
 {
-    const string XLib = Hosting.X11.XLib, Xi = "libXi.so.6";
+    const string XLib = X11.XLib, Xi = "libXi.so.6";
     const int GenericEvent = 35, XIAllMasterDevices = 1, XI_RawButtonPress = 15, XI_RawButtonRelease = 16;
 
     [StructLayout(LayoutKind.Sequential)]
@@ -82,12 +82,12 @@ internal sealed unsafe class X11Clicks : IDisposable
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
         {
-            var display = Hosting.X11.XOpenDisplay(null);
+            var display = X11.XOpenDisplay(null);
             if (display == 0) return null;
             int major = 2, minor = 2;
             if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0 || major < 2)
             {
-                Hosting.X11.XCloseDisplay(display);
+                X11.XCloseDisplay(display);
                 return null;
             }
             var bits = stackalloc byte[3];
@@ -150,7 +150,7 @@ internal sealed unsafe class X11Clicks : IDisposable
     public void Dispose()
     {
         if (display == 0) return;
-        Hosting.X11.XCloseDisplay(display);
+        X11.XCloseDisplay(display);
         display = 0;
     }
 }

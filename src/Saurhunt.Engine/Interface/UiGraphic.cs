@@ -96,7 +96,7 @@ public sealed class Label : UiGraphic
     public TextAlign alignment = TextAlign.MiddleCenter;
     /// <summary>A soft dark copy under the text, for reading it over the world.</summary>
     public bool shadow;
-    /// <summary>Breaks the text into lines at spaces so that each fits the rectangle's width.</summary>
+    /// <summary>Breaks the text into lines at spaces so that each fits the rectangle's width; a word wider than it is cut.</summary>
     public bool wrap;
 
     // The last text broken into lines, kept so that a steady frame makes no new string.
@@ -135,13 +135,15 @@ public sealed class Label : UiGraphic
     {
         var lines = new System.Text.StringBuilder(text.Length + 8);
         var measure = new MetricsWidth(font, size);
-        var rest = text.AsSpan();
+        var rest = text.AsSpan().TrimStart(' ');
         for (var first = true; !rest.IsEmpty; first = false)
         {
             var line = LineBreaker.Next(ref rest, width, measure);
             if (!first) lines.Append('\n');
             lines.Append(line);
         }
+        // The breaker takes a last line break with its line; the text keeps it, so its lines sit where they did.
+        if (text.EndsWith('\n')) lines.Append('\n');
         return lines.ToString();
     }
 

@@ -149,10 +149,13 @@ public sealed class Settings
     /// </summary>
     public static void PrepareReading()
     {
-        using var document = JsonDocument.Parse("{\"_about\":{\"a\":\"b\"},\"on\":true,\"n\":1.5,\"s\":\"t\",\"i\":{\"int\":2}}"u8.ToArray(),
-            new JsonDocumentOptions { AllowDuplicateProperties = false });
-        foreach (var member in document.RootElement.EnumerateObject())
-            _ = member.NameEquals(AboutMember) || member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetDouble(out _);
+        // The settings file is read with the reader's defaults, the preference file refusing repeated names.
+        foreach (var options in (ReadOnlySpan<JsonDocumentOptions>)[default, new JsonDocumentOptions { AllowDuplicateProperties = false }])
+        {
+            using var document = JsonDocument.Parse("{\"_about\":{\"a\":\"b\"},\"on\":true,\"n\":1.5,\"s\":\"t\",\"i\":{\"int\":2}}"u8.ToArray(), options);
+            foreach (var member in document.RootElement.EnumerateObject())
+                _ = member.NameEquals(AboutMember) || member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetDouble(out _);
+        }
     }
 
     static Settings SetAsideAndStartOver(string path, string problem, bool writable, SettingsSchema schema, Log log)

@@ -46,6 +46,16 @@ public class LineBreakerTests
         Assert.Equal(text, Label.Wrap(Font.Default, text, size, 10_000));
     }
 
+    [Theory]
+    [InlineData("two lines\n", "two lines\n")]
+    [InlineData("ends apart\n\n", "ends apart\n\n")]
+    [InlineData("  set in", "set in")]
+    [InlineData("one\n\ntwo", "one\n\ntwo")]
+    public void A_label_keeps_its_line_breaks_at_the_ends_and_drops_spaces_before_its_first_word(string text, string expected)
+    {
+        Assert.Equal(expected, Label.Wrap(Font.Default, text, 22, 10_000));
+    }
+
     [Fact]
     public void Breaking_lines_allocates_nothing()
     {

@@ -85,11 +85,20 @@ internal static class Messages
     {
         if (!target.ActiveInHierarchy) return false;
         var version = target.receiversVersion;
-        if (target.silent.Has(message, version)) return false;
+        var key = SilenceKey(-1, message);
+        if (key >= 0 && target.silent.Has(key, version)) return false;
         var answered = SendToActive(target, message);
-        var children = CollectionsMarshal.AsSpan(target.transform.Children);
-        for (var i = 0; i < children.Length; i++) answered |= SendDown(children[i].SceneObject, message);
-        if (!answered && target.receiversVersion == version) target.silent.Add(message, version);
+        var children = target.transform.Children;
+        for (int i = 0, end = children.Count; i < end && i < children.Count; i++)
+        {
+            var child = children[i];
+            answered |= SendDown(child.SceneObject, message);
+            if (i < children.Count && children[i] == child) continue;
+            var shift = Shift(children, child, i);
+            i -= shift;
+            end -= shift;
+        }
+        if (!answered && key >= 0 && target.receiversVersion == version) target.silent.Add(key, version);
         return answered;
     }
 
@@ -97,14 +106,40 @@ internal static class Messages
     {
         if (!target.ActiveInHierarchy) return false;
         // With an argument, a method taking it answers too: silence is kept apart for each argument type.
-        var key = (ArgumentSlot<T>.Value + 1) << 24 | message;
+        var key = SilenceKey(ArgumentSlot<T>.Value, message);
         var version = target.receiversVersion;
-        if (target.silent.Has(key, version)) return false;
+        if (key >= 0 && target.silent.Has(key, version)) return false;
         var answered = SendToActive(target, message, argument);
-        var children = CollectionsMarshal.AsSpan(target.transform.Children);
-        for (var i = 0; i < children.Length; i++) answered |= SendDown(children[i].SceneObject, message, argument);
-        if (!answered && target.receiversVersion == version) target.silent.Add(key, version);
+        var children = target.transform.Children;
+        for (int i = 0, end = children.Count; i < end && i < children.Count; i++)
+        {
+            var child = children[i];
+            answered |= SendDown(child.SceneObject, message, argument);
+            if (i < children.Count && children[i] == child) continue;
+            var shift = Shift(children, child, i);
+            i -= shift;
+            end -= shift;
+        }
+        if (!answered && key >= 0 && target.receiversVersion == version) target.silent.Add(key, version);
         return answered;
+    }
+
+    /// <summary>
+    /// A message's key among an object's silent ones: the argument type's slot (-1 for none) above the
+    /// message id, or -1, remembering nothing, where either is past its bits, so no two ever share a key.
+    /// </summary>
+    static int SilenceKey(int slot, int message) =>
+        (uint)(slot + 1) < 128 && (uint)message < 1 << 24 ? (slot + 1) << 24 | message : -1;
+
+    /// <summary>
+    /// How far a handler moved the siblings after a child by taking it or earlier ones out: the walk goes on
+    /// after that child where it is now, or at the sibling that took its place, so none is skipped or heard
+    /// twice. Children put in by a handler hear the next send.
+    /// </summary>
+    static int Shift(List<Transform> children, Transform child, int i)
+    {
+        var at = children.IndexOf(child);
+        return at >= 0 ? i - at : 1;
     }
 
     public static void ReportMissing(SceneObject target, string message) =>

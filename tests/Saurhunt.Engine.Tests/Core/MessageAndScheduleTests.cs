@@ -131,6 +131,36 @@ public class MessageAndScheduleTests
         Assert.Equal(["brought.ping"], journal);
     }
 
+    /// <summary>A handler that moves its own object, or an earlier sibling, out of the tree mid-send.</summary>
+    [Theory]
+    [InlineData("b", false)]
+    [InlineData("b", true)]
+    [InlineData("a", false)]
+    public void A_child_moved_out_by_a_handler_mid_send_skips_no_sibling(string leaving, bool withArgument)
+    {
+        using var w = new TestWorld();
+        var journal = new List<string>();
+        var root = w.Add("root");
+        var elsewhere = w.Add("elsewhere");
+        var children = new[] { "a", "b", "c", "d" }.Select(n => root.CreateChild(n)).ToArray();
+        foreach (var child in children) child.AddComponent(new Listener(journal, child.Name));
+        children[1].AddComponent(new Mover { leaving = children.First(c => c.Name == leaving), to = elsewhere });
+        if (withArgument) root.SendToDescendants("Hit", 1f);
+        else root.SendToDescendants("Ping");
+        Assert.Equal(new[] { "a", "b", "c", "d" }.Select(n => withArgument ? $"{n}.hit 1" : $"{n}.ping"), journal);
+        Assert.DoesNotContain(w.Runtime.Log.Recent(), l => l.Text.Contains("fault", StringComparison.OrdinalIgnoreCase));
+        journal.Clear();
+        root.SendToDescendants("Ping");
+        Assert.Equal(new[] { "a", "b", "c", "d" }.Where(n => n != leaving).Select(n => $"{n}.ping"), journal);
+    }
+
+    sealed class Mover : Component
+    {
+        public SceneObject leaving = null!, to = null!;
+        void Ping() => leaving.Transform.SetParent(to.Transform);
+        void Hit(float _) => leaving.Transform.SetParent(to.Transform);
+    }
+
     sealed class Bringer : Component
     {
         public SceneObject into = null!;

@@ -214,14 +214,22 @@ public sealed class SceneObject
         RefreshActiveInHierarchy();
     }
 
-    internal void RefreshActiveInHierarchy()
+    internal void RefreshActiveInHierarchy() => RefreshActiveInHierarchy(top: true);
+
+    void RefreshActiveInHierarchy(bool top)
     {
         var parent = transform.Parent;
         var now = activeSelf && (parent == null || parent.SceneObject.activeInHierarchy);
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
-        ReceiversChanged();
+        // Only turning active can bring receivers. Every object that turned is in the subtree below the top
+        // one, so the top bumps its ancestors once and each of the others only itself.
+        if (now)
+        {
+            if (top) ReceiversChanged();
+            else receiversVersion++;
+        }
         Runtime?.ActivityChanged(this);
-        foreach (var child in transform.Children) child.SceneObject.RefreshActiveInHierarchy();
+        foreach (var child in transform.Children) child.SceneObject.RefreshActiveInHierarchy(top: false);
     }
 }

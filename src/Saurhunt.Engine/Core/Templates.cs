@@ -162,7 +162,6 @@ internal static class Templates
                 ?? throw new InvalidOperationException($"{c.GetType().Name} cannot be copied: it needs a constructor without arguments."));
             cc.Attach(copy);
             copy.ComponentList.Add(cc);
-            copy.ReceiversChanged();
             cc.Enabled = c.Enabled;
             map.Components.Add((c, cc));
             map.ComponentMap[c] = cc;

@@ -28,8 +28,8 @@ internal sealed class ColliderProxy(Collider owner) : IDynamicTreeProxy, IRayCas
     /// <summary>How far past a moving collider's box its place in the tree reaches.</summary>
     const float Room = 1f;
 
-    /// <summary>Whether the collider's box moved out of its place in the tree, which then takes the box with room about it.</summary>
-    public bool Outgrown()
+    /// <summary>When the collider's box moved out of its place in the tree, gives that place the box with room about it, and says so.</summary>
+    public bool RefitIfOutgrown()
     {
         var box = Owner.queryBox;
         if (TreeBox.Contains(box) == JBoundingBox.ContainmentType.Contains) return false;

@@ -152,9 +152,10 @@ internal sealed class HeightGrid(float[] heights, int columns, float spacingX, f
     public const int Block = 8;
 
     readonly float[] blockTops = BlockTops(heights, columns);
+    readonly int blockColumns = BlockColumns(columns);
 
     /// <summary>The highest corner of any cell in a block of <see cref="Block"/> × <see cref="Block"/> cells.</summary>
-    public float BlockTop(int blockRow, int blockColumn) => blockTops[blockRow * BlockColumns(Columns) + blockColumn];
+    public float BlockTop(int blockRow, int blockColumn) => blockTops[blockRow * blockColumns + blockColumn];
 
     static int BlockColumns(int columns) => (columns - 2) / Block + 1;
 

@@ -219,17 +219,18 @@ public sealed partial class PhysicsWorld
         return box;
     }
 
-    /// <summary>Whether a convex shape where it is overlaps any of the listed triangles of a grid.</summary>
-    static bool OverlapsGrid<T>(MeshCollider mesh, List<int> triangles, in T shape, in JQuaternion orientation, in JVector position) where T : ISupportMappable
+    /// <summary>The first of the listed triangles of a grid that a convex shape where it is overlaps; -1 for none.</summary>
+    static int OverlapsGrid<T>(MeshCollider mesh, List<int> triangles, in T shape, in JQuaternion orientation, in JVector position) where T : ISupportMappable
     {
         var body = mesh.link!.Body;
         var mo = body.Orientation;
         var mp = body.Position;
+        var thickness = mesh.builtMesh!.Thickness;
         for (var i = 0; i < triangles.Count; i++)
         {
-            var prism = TrianglePrism.Of(mesh.gridTriangles!, triangles[i], mesh.builtMesh!.Thickness);
-            if (NarrowPhase.Overlap(shape, prism, orientation, mo, position, mp)) return true;
+            var prism = TrianglePrism.Of(mesh.gridTriangles!, triangles[i], thickness);
+            if (NarrowPhase.Overlap(shape, prism, orientation, mo, position, mp)) return triangles[i];
         }
-        return false;
+        return -1;
     }
 }

@@ -95,7 +95,7 @@ public sealed partial class PhysicsWorld
         if (mesh.gridTriangles != null)
         {
             GridTriangles(mesh, box, gridCells);
-            return OverlapsGrid(mesh, gridCells, sphere, identity, center);
+            return OverlapsGrid(mesh, gridCells, sphere, identity, center) >= 0;
         }
         meshCandidates.Clear();
         jitter!.DynamicTree.Query(meshCandidates, box);

@@ -266,13 +266,10 @@ public sealed partial class PhysicsWorld
         var relative = Motion(convex) - Motion(mesh);
         if (!sweep || relative.LengthSquared() < SweepEpsilon * SweepEpsilon)
         {
-            for (var i = 0; i < gridCells.Count; i++)
-            {
-                if (!NarrowPhase.Overlap(shape, TrianglePrism.Of(mesh.gridTriangles!, gridCells[i], thickness), o, om, p, pm)) continue;
-                Touched(convex, mesh, gridCells[i]);
-                atEnd = true;
-                return;
-            }
+            var touched = OverlapsGrid(mesh, gridCells, shape, o, p);
+            if (touched < 0) return;
+            Touched(convex, mesh, touched);
+            atEnd = true;
             return;
         }
         var hull = new SweptHull(shape, JVector.ConjugatedTransform(relative, o));

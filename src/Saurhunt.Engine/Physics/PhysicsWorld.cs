@@ -253,8 +253,12 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (c.link?.Owner is not { } rb || c is MeshCollider) return false;
         LocalPose(c, rb, out var position, out var rotation);
-        return Vector3.DistanceSquared(position, c.localPosition) > 1e-10f || MathF.Abs(Quaternion.Dot(rotation, c.localRotation)) < 1 - 1e-7f;
+        return !SamePose(position, rotation, c.localPosition, c.localRotation);
     }
+
+    /// <summary>A local pose is worked out from world poses, so it differs in its last bits wherever the body is: within these it is the same.</summary>
+    static bool SamePose(Vector3 p, Quaternion q, Vector3 p2, Quaternion q2) =>
+        Vector3.DistanceSquared(p, p2) <= 1e-10f && MathF.Abs(Quaternion.Dot(q, q2)) >= 1 - 1e-7f;
 
     static void LocalPose(Collider c, RigidBody rb, out Vector3 position, out Quaternion rotation)
     {
@@ -742,9 +746,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var offset = c.localPosition + Vector3.Transform(c.Center * c.builtScale, c.localRotation);
         var turned = c.localRotation != Quaternion.Identity || c is CapsuleCollider { Direction: not Axis.Y };
         if (!turned && offset.LengthSquared() <= 1e-12f) return raw;
-        // The local pose is worked out from world poses, so it differs in its last bits wherever the body is.
-        if (c.keptOffsetShape is { } kept && ReferenceEquals(c.keptOffsetOf, raw) && Vector3.DistanceSquared(c.keptOffset, offset) <= 1e-10f
-            && MathF.Abs(Quaternion.Dot(c.keptRotation, c.localRotation)) >= 1 - 1e-7f)
+        if (c.keptOffsetShape is { } kept && ReferenceEquals(c.keptOffsetOf, raw) && SamePose(c.keptOffset, c.keptRotation, offset, c.localRotation))
             return kept;
         var linear = JMatrix.Multiply(JMatrix.CreateFromQuaternion(c.localRotation.ToJ()), c.AxisRotation);
         var shape = c.keptOffsetShape = new OffsetPart(c, raw, offset.ToJ(), linear);
@@ -939,7 +941,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var c = link.ColliderAt(i);
             if (c.queryPlace == QueryPlace.None) continue;
             c.queryBox = QueryBox(c);
-            if (c.queryPlace == QueryPlace.Tree && c.proxy!.Outgrown()) queries!.Update(c.proxy);
+            if (c.queryPlace == QueryPlace.Tree && c.proxy!.RefitIfOutgrown()) queries!.Update(c.proxy);
         }
     }
 

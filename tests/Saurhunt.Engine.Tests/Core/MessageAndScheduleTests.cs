@@ -131,6 +131,33 @@ public class MessageAndScheduleTests
         Assert.Equal(["brought.ping"], journal);
     }
 
+    /// <summary>
+    /// A deep object switched on while an ancestor was off hears the first send after that ancestor comes
+    /// back on, though every object between them was found silent before.
+    /// </summary>
+    [Fact]
+    public void A_deep_subtree_turned_active_by_its_ancestor_hears_the_next_send()
+    {
+        using var w = new TestWorld();
+        var journal = new List<string>();
+        var root = w.Add("root");
+        var top = root.CreateChild("Top");
+        var deep = top;
+        for (var i = 0; i < 5; i++) deep = deep.CreateChild($"Joint {i}");
+        var sleeper = deep.CreateChild("Sleeper");
+        sleeper.AddComponent(new Listener(journal, "deep"));
+        sleeper.SetActive(false);
+        root.SendToDescendants("Ping");
+        root.SendToDescendants("Ping");
+        top.SetActive(false);
+        sleeper.SetActive(true);
+        root.SendToDescendants("Ping");
+        Assert.Empty(journal);
+        top.SetActive(true);
+        root.SendToDescendants("Ping");
+        Assert.Equal(["deep.ping"], journal);
+    }
+
     /// <summary>A handler that moves its own object, or an earlier sibling, out of the tree mid-send.</summary>
     [Theory]
     [InlineData("b", false)]

@@ -314,7 +314,7 @@ public sealed class Runtime : IDisposable
     // removals in one frame and other roots (copies that join without a parent).
     const int SparePendingRemovals = 64;
 
-    readonly Dictionary<string, int> pooledTags = new(StringComparer.Ordinal);
+    readonly Dictionary<string, int> pooledTagCounts = new(StringComparer.Ordinal);
 
     /// <summary>
     /// Has <paramref name="count"/> copies of the template made ahead (more if it has them already), which
@@ -341,11 +341,11 @@ public sealed class Runtime : IDisposable
         destroyQueue.EnsureCapacity(copies + SparePendingRemovals);
         // Each copy out is a root, and each of its objects is in the list of its tag.
         roots.EnsureCapacity(roots.Count + copies + SparePendingRemovals);
-        pooledTags.Clear();
+        pooledTagCounts.Clear();
         foreach (var p in pools.Values)
-            foreach (var (tag, objects) in p.Tags)
-                pooledTags[tag] = pooledTags.GetValueOrDefault(tag) + objects * p.Count;
-        foreach (var (tag, objects) in pooledTags) Tags.Reserve(tag, objects);
+            foreach (var (tag, objects) in p.TagCounts)
+                pooledTagCounts[tag] = pooledTagCounts.GetValueOrDefault(tag) + objects * p.Count;
+        foreach (var (tag, objects) in pooledTagCounts) Tags.Reserve(tag, objects);
         Physics.ReserveOverlaps(colliders);
         Physics.ReserveJoining(colliders);
         return pool;

@@ -35,17 +35,22 @@ public sealed class TemplatePool
     }
 
     /// <summary>How many objects of a copy have each tag.</summary>
-    internal List<(string Tag, int Count)> Tags { get; } = [];
+    internal List<(string Tag, int Count)> TagCounts { get; } = [];
 
     /// <summary>The components of a copy.</summary>
     internal int ComponentsPerCopy { get; private set; }
 
+    /// <summary>The colliders of a new copy: those of the template, which a copy has before its steps run.</summary>
+    int collidersPerCopy;
+
     void CountParts(SceneObject o)
     {
-        var i = Tags.FindIndex(t => t.Tag == o.Tag);
-        if (i < 0) Tags.Add((o.Tag, 1));
-        else Tags[i] = (o.Tag, Tags[i].Count + 1);
+        var i = TagCounts.FindIndex(t => t.Tag == o.Tag);
+        if (i < 0) TagCounts.Add((o.Tag, 1));
+        else TagCounts[i] = (o.Tag, TagCounts[i].Count + 1);
         ComponentsPerCopy += o.ComponentList.Count;
+        foreach (var c in o.ComponentList)
+            if (c is Collider && !c.destroyed) collidersPerCopy++;
         foreach (var child in o.transform.Children) CountParts(child.SceneObject);
     }
 
@@ -66,8 +71,6 @@ public sealed class TemplatePool
 
     /// <summary>The colliders of all its copies, once they have been in the world.</summary>
     internal int Colliders => Count * collidersPerCopy;
-
-    int collidersPerCopy;
 
     /// <summary>Copies waiting to be taken.</summary>
     public int Waiting => waiting.Count;
@@ -92,7 +95,7 @@ public sealed class TemplatePool
         for (; Count < count; added++)
         {
             var copy = Make();
-            collidersPerCopy = ReserveOverlaps(copy);
+            ReserveOverlaps(copy);
             runtime.Join(copy);
             waiting.Push(copy);
         }
@@ -134,14 +137,13 @@ public sealed class TemplatePool
 
     /// <summary>
     /// Room in each of the copy's colliders for what it will touch at once: its own siblings (an impact's
-    /// spheres overlap one another), a creature and the ground. Returns how many colliders it has.
+    /// spheres overlap one another), a creature and the ground.
     /// </summary>
-    int ReserveOverlaps(SceneObject copy)
+    void ReserveOverlaps(SceneObject copy)
     {
         colliders.Clear();
         copy.GetComponentsInChildren(colliders, includeInactive: true);
         foreach (var c in colliders) c.overlaps.EnsureCapacity(colliders.Count + OtherOverlaps);
-        return colliders.Count;
     }
 
     // Beside its siblings: the creature hit, the ground, a tree or rock, another copy.

@@ -237,13 +237,13 @@ public sealed class Transform
     {
         rotation = Quaternion.Normalize(rotation);
         if (position == localPosition && rotation == localRotation) return;
-        localPosition = position;
-        localRotation = rotation;
-        MarkStale();
+        PutLocal(position, rotation);
     }
 
     /// <summary>Puts back a local pose read before, bit for bit (the rotation is not normalised again).</summary>
-    internal void RestoreLocal(Vector3 position, Quaternion rotation)
+    internal void RestoreLocal(Vector3 position, Quaternion rotation) => PutLocal(position, rotation);
+
+    void PutLocal(Vector3 position, Quaternion rotation)
     {
         localPosition = position;
         localRotation = rotation;

@@ -6,7 +6,7 @@ internal static class Program
 {
     static int Main(string[] args)
     {
-        ProcessMemory.LimitArenas();
+        ProcessMemory.TuneAllocator();
         Launcher.StartAhead();
         return CommandLine.Run(args, Launcher.Launch, Console.Error);
     }

@@ -18,7 +18,7 @@ internal static class Trips
     public static int Run(int trips)
     {
         // As the game starts.
-        ProcessMemory.LimitArenas();
+        ProcessMemory.TuneAllocator();
         using var run = new GameRun(10);
         var driver = new SceneObject("Trips");
         driver.AddComponent(new Driver { trips = trips });

@@ -28,7 +28,7 @@ public static partial class ProcessMemory
     static readonly bool glibc = OperatingSystem.IsLinux() && IsGlibc();
 
     /// <summary>Caps the C library's arenas and fixes its bound for mapped blocks: first thing, before the window and its threads start.</summary>
-    public static void LimitArenas()
+    public static void TuneAllocator()
     {
         if (!glibc) return;
         mallopt(ArenaMax, Arenas);

@@ -109,7 +109,7 @@ internal sealed unsafe class FrameRenderer : IDisposable
             ReserveCopies(scenery);
             // The atlases of the panels and notices the scene shows later, drawn beside the frames now.
             var ui = Interface.UiSystem.Of(runtime);
-            if (Environment.GetEnvironmentVariable("GPUMEM_NOPREFETCH") == null) foreach (var (font, size) in ui.LabelSizes()) text.Prefetch(font, size);
+            foreach (var (font, size) in ui.LabelSizes()) text.Prefetch(font, size);
             foreach (var canvas in ui.Canvases) GpuAhead.UploadFor(canvas.SceneObject);
             text.Prefetch(Interface.Font.Default, Interface.Gui.DefaultFontSize);
         }
@@ -139,8 +139,9 @@ internal sealed unsafe class FrameRenderer : IDisposable
     /// <summary>
     /// After a scene's first frame: the textures of all it holds that are not on the GPU yet (what was out of
     /// view, and what no preparation queued, as when a level starts from the command line) are uploaded over
-    /// the next frames within their budget. Meshes wait for their first sight, whose upload makes nothing
-    /// managed: a level's far patches, low-detail copies and the like are not on the GPU until drawn.
+    /// the next frames within their budget. Meshes no preparation queued wait for their first sight and are
+    /// uploaded in that frame, outside the budget but making nothing managed: a level's far patches,
+    /// low-detail copies and the like are not on the GPU until drawn.
     /// </summary>
     static void QueueScenery(Scenery scenery)
     {
@@ -148,13 +149,9 @@ internal sealed unsafe class FrameRenderer : IDisposable
         var batches = scenery.Batches.All;
         for (var i = 0; i < batches.Count; i++) Queue(batches[i].Material);
         foreach (var r in scenery.DynamicMeshes) Queue(r.DrawMaterial);
-        foreach (var p in scenery.Particles) Queue(p.DrawMaterial);
-        foreach (var l in scenery.Lines) Queue(l.DrawMaterial);
-        foreach (var b in scenery.Billboards)
-        {
-            Queue(b.DrawMaterial);
-            if (b.texture is { } picture) GpuAhead.Upload(picture);
-        }
+        foreach (var p in scenery.Particles) GpuAhead.Upload(p);
+        foreach (var l in scenery.Lines) GpuAhead.Upload(l);
+        foreach (var b in scenery.Billboards) GpuAhead.Upload(b);
         GpuAhead.Upload(Textures.Streak);
         GpuAhead.Upload(Textures.SoftDot);
         GpuAhead.Upload(Textures.White);

@@ -25,6 +25,9 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal const int GridPartsAhead = 256;
 
+    /// <summary>Triangle shapes height grids had to make beyond those made at their joining: 0 while those are enough.</summary>
+    public int GridPartMisses { get; private set; }
+
     readonly List<MeshCollider> grids = [];
     readonly List<int> gridCells = new(64); // sized ahead, as the trigger lists are
 
@@ -138,9 +141,13 @@ public sealed partial class PhysicsWorld
             part.PatchStamp = stepStamp;
             return;
         }
-        // More triangles near bodies than ever before: one more part, kept for the rest of the grid's stay.
-        if (!mesh.spareParts.TryPop(out part)) part = new TrianglePart(mesh, mesh.gridTriangles!, triangle, mesh.builtMesh!.Thickness);
-        else part.PointAt(triangle);
+        if (mesh.spareParts.TryPop(out part)) part.PointAt(triangle);
+        else
+        {
+            // More triangles near bodies than ever before: one more part, kept for the rest of the grid's stay.
+            part = new TrianglePart(mesh, mesh.gridTriangles!, triangle, mesh.builtMesh!.Thickness);
+            GridPartMisses++;
+        }
         mesh.gridParts.Add(triangle, part);
         part.PatchStamp = stepStamp;
         mesh.link!.Body.AddShape(part, MassInertiaUpdateMode.Preserve);

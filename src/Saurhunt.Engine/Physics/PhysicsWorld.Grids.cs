@@ -53,7 +53,8 @@ public sealed partial class PhysicsWorld
         // Those of an earlier joining serve again if they are of the same triangles.
         if (spare.Count > 0 && spare.Peek().Mesh != triangles) spare.Clear();
         var thickness = mesh.builtMesh!.Thickness;
-        while (spare.Count < GridPartsAhead) spare.Push(new TrianglePart(mesh, triangles, 0, thickness));
+        // Each at a triangle of its own on the way in: shapes all in one place would all overlap in the tree.
+        while (spare.Count < GridPartsAhead) spare.Push(new TrianglePart(mesh, triangles, spare.Count % triangles.Indices.Length, thickness));
         mesh.gridParts.EnsureCapacity(spare.Count);
         mesh.patches.EnsureCapacity(spare.Count);
         var body = mesh.link!.Body;

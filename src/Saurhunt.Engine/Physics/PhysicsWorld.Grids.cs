@@ -20,8 +20,9 @@ public sealed partial class PhysicsWorld
     const float PatchMargin = 0.5f;
 
     /// <summary>
-    /// Triangle shapes a grid has ready from its joining: more than the bodies of a busy fight touch at once
-    /// (a few dozen cases and grenades on the ground, eight triangles or so each, kept a second after).
+    /// Triangle shapes a grid has ready from its joining, for the triangles near dynamic bodies at any one
+    /// time (each kept a second after its last body left): a fight's cases and grenades, lying close
+    /// together, keep some twenty in use; eight or so a body leaves room for thirty bodies spread apart.
     /// </summary>
     internal const int GridPartsAhead = 256;
 

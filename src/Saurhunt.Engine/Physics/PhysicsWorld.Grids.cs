@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
     /// Triangle shapes a grid has ready from its joining, for the triangles near dynamic bodies at any one
     /// time (each kept a second after its last body left): a fight's cases and grenades, lying close
     /// together, keep some twenty in use; eight or so a body leaves room for thirty bodies spread apart.
+    /// A grid of fewer triangles has one for each.
     /// </summary>
     internal const int GridPartsAhead = 256;
 
@@ -54,8 +55,9 @@ public sealed partial class PhysicsWorld
         // Those of an earlier joining serve again if they are of the same triangles.
         if (spare.Count > 0 && spare.Peek().Mesh != triangles) spare.Clear();
         var thickness = mesh.builtMesh!.Thickness;
+        var ahead = Math.Min(GridPartsAhead, triangles.Indices.Length);
         // Each at a triangle of its own on the way in: shapes all in one place would all overlap in the tree.
-        while (spare.Count < GridPartsAhead) spare.Push(new TrianglePart(mesh, triangles, spare.Count % triangles.Indices.Length, thickness));
+        while (spare.Count < ahead) spare.Push(new TrianglePart(mesh, triangles, spare.Count, thickness));
         mesh.gridParts.EnsureCapacity(spare.Count);
         mesh.patches.EnsureCapacity(spare.Count);
         var body = mesh.link!.Body;

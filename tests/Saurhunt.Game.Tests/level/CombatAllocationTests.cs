@@ -187,15 +187,6 @@ public class FiringAllocationTests
         var misses = pools.Sum(p => p.Misses);
 
         Assert.Equal(0, Allocations.Least(Round));
-        // Walking on, its cases and grenades land where no body has been: the ground's triangles there
-        // join the physics as shapes made when the level began.
-        var from = health.Transform.Position;
-        run.Host.KeyDown(Key.W);
-        Assert.Equal(0, Allocations.Least(Round));
-        run.Host.KeyUp(Key.W);
-        var walked = Vector3.Distance(from, health.Transform.Position);
-        Assert.True(walked > 3, $"the player walked {walked}");
-        Assert.Equal(0, run.Runtime.Physics.GridPartMisses);
         Assert.True(fired > 40, $"the gun fired {fired} times");
         Assert.Equal(misses, pools.Sum(p => p.Misses));
         Assert.Equal(0, health.die);
@@ -268,8 +259,9 @@ public class GunSwitchAllocationTests
         }
         // Each gun taken out for the first time, its pools full: its first round (a launcher's flashes at
         // the press, the release's ray and the launch among them) finds every copy it needs made. The
-        // player walks meanwhile, so the cases land where no body has been, and the ground's triangles
-        // there join the physics as shapes made when the level began.
+        // player walks meanwhile, so the cases land where no body has been: the ground's triangles there
+        // join the physics through shapes made when the level began, and with none made beyond those, no
+        // lookup or list of the ground's grew either. (Jitter2's own first contacts there still allocate.)
         var from = health.Transform.Position;
         run.Host.KeyDown(Key.W);
         for (var slot = first + 1; slot <= last; slot++)

@@ -42,7 +42,8 @@ public sealed partial class PhysicsWorld
         mesh.gridTriangles = triangles;
         mesh.gridIndex = grids.Count;
         grids.Add(mesh);
-        MakeGridParts(mesh, triangles);
+        // A volume's triangles never join the tree: it meets bodies by its cells.
+        if (!mesh.isTrigger) MakeGridParts(mesh, triangles);
     }
 
     /// <summary>

@@ -160,7 +160,10 @@ public sealed class TouchControls : IInputReader
     internal void Register(OnScreenControl control)
     {
         control.leaving = false;
-        if (!controls.Contains(control)) controls.Add(control);
+        if (controls.Contains(control)) return;
+        controls.Add(control);
+        // Room for every control pressed in one frame, so the player's first press makes nothing.
+        if (pressed.Capacity < controls.Count) pressed.Capacity = controls.Capacity;
     }
 
     /// <summary>A control that leaves stays listed until it has reported its release, so "went up" is not lost.</summary>

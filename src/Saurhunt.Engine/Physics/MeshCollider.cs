@@ -16,11 +16,12 @@ public sealed class MeshCollider : Collider
     internal CollisionMesh? builtMesh;
     internal readonly List<RigidBodyShape> triangles = [];
 
-    // A height grid's triangles for its scale, the shapes made of them so far by triangle, and those of
-    // them now in Jitter2's tree.
+    // A height grid's triangles for its scale; the shapes standing for those of them now in Jitter2's
+    // tree, by triangle and in a list; and the shapes free to stand for others.
     internal TriangleMesh? gridTriangles;
     internal readonly Dictionary<int, TrianglePart> gridParts = [];
     internal readonly List<TrianglePart> patches = [];
+    internal readonly Stack<TrianglePart> spareParts = [];
     internal int gridIndex = -1;
 
     /// <summary>Whether it has triangles taking part now.</summary>

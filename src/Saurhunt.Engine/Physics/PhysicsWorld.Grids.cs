@@ -19,6 +19,17 @@ public sealed partial class PhysicsWorld
     /// <summary>How far past its own box, besides its motion, a body's patch reaches.</summary>
     const float PatchMargin = 0.5f;
 
+    /// <summary>
+    /// Triangle shapes a grid has ready from its joining, for the triangles near dynamic bodies at any one
+    /// time (each kept a second after its last body left): a fight's cases and grenades, lying close
+    /// together, keep some twenty in use; eight or so a body leaves room for thirty bodies spread apart.
+    /// A grid of fewer triangles has one for each.
+    /// </summary>
+    internal const int GridPartsAhead = 256;
+
+    /// <summary>Triangle shapes height grids had to make beyond those made at their joining: 0 while those are enough.</summary>
+    public int GridPartMisses { get; private set; }
+
     readonly List<MeshCollider> grids = [];
     readonly List<int> gridCells = new(64); // sized ahead, as the trigger lists are
 
@@ -31,6 +42,28 @@ public sealed partial class PhysicsWorld
         mesh.gridTriangles = triangles;
         mesh.gridIndex = grids.Count;
         grids.Add(mesh);
+        // A volume's triangles never join the tree: it meets bodies by its cells.
+        if (!mesh.isTrigger) MakeGridParts(mesh, triangles);
+    }
+
+    /// <summary>
+    /// The grid's spare triangle shapes, and room for them all at once in its lookup, its patches, its body's
+    /// list of shapes and Jitter2's tree, so patches joining and leaving later make nothing.
+    /// </summary>
+    void MakeGridParts(MeshCollider mesh, TriangleMesh triangles)
+    {
+        var spare = mesh.spareParts;
+        // Those of an earlier joining serve again if they are of the same triangles.
+        if (spare.Count > 0 && spare.Peek().Mesh != triangles) spare.Clear();
+        var thickness = mesh.builtMesh!.Thickness;
+        var ahead = Math.Min(GridPartsAhead, triangles.Indices.Length);
+        // Each at a triangle of its own on the way in: shapes all in one place would all overlap in the tree.
+        while (spare.Count < ahead) spare.Push(new TrianglePart(mesh, triangles, spare.Count, thickness));
+        mesh.gridParts.EnsureCapacity(spare.Count);
+        mesh.patches.EnsureCapacity(spare.Count);
+        var body = mesh.link!.Body;
+        foreach (var part in spare) body.AddShape(part, MassInertiaUpdateMode.Preserve);
+        foreach (var part in spare) body.RemoveShape(part, MassInertiaUpdateMode.Preserve);
     }
 
     void RemoveGrid(MeshCollider mesh)
@@ -38,6 +71,15 @@ public sealed partial class PhysicsWorld
         if (mesh.gridIndex >= 0) RemoveAt(grids, mesh.gridIndex, static (x, i) => x.gridIndex = i);
         mesh.gridIndex = -1;
         mesh.gridTriangles = null;
+        // The grid's body has left the world with its shapes on it, so they are off it now; a world
+        // disposed of takes nothing off, and they go with it.
+        if (disposed) mesh.spareParts.Clear();
+        else
+            foreach (var part in mesh.patches)
+            {
+                part.PatchIndex = -1;
+                mesh.spareParts.Push(part);
+            }
         mesh.gridParts.Clear();
         mesh.patches.Clear();
     }
@@ -74,6 +116,8 @@ public sealed partial class PhysicsWorld
                 mesh.link!.Body.RemoveShape(part, MassInertiaUpdateMode.Preserve);
                 RemoveAt(patches, k, static (x, i) => x.PatchIndex = i);
                 part.PatchIndex = -1;
+                mesh.gridParts.Remove(part.Index);
+                mesh.spareParts.Push(part);
             }
         }
     }
@@ -97,13 +141,20 @@ public sealed partial class PhysicsWorld
 
     void Patch(MeshCollider mesh, int triangle)
     {
-        if (!mesh.gridParts.TryGetValue(triangle, out var part))
+        if (mesh.gridParts.TryGetValue(triangle, out var part))
         {
-            part = new TrianglePart(mesh, mesh.gridTriangles!, triangle, mesh.builtMesh!.Thickness);
-            mesh.gridParts.Add(triangle, part);
+            part.PatchStamp = stepStamp;
+            return;
         }
+        if (mesh.spareParts.TryPop(out part)) part.PointAt(triangle);
+        else
+        {
+            // More triangles near bodies than ever before: one more part, kept for the rest of the grid's stay.
+            part = new TrianglePart(mesh, mesh.gridTriangles!, triangle, mesh.builtMesh!.Thickness);
+            GridPartMisses++;
+        }
+        mesh.gridParts.Add(triangle, part);
         part.PatchStamp = stepStamp;
-        if (part.PatchIndex >= 0) return;
         mesh.link!.Body.AddShape(part, MassInertiaUpdateMode.Preserve);
         part.PatchIndex = mesh.patches.Count;
         mesh.patches.Add(part);

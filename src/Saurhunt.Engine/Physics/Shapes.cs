@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -64,10 +65,15 @@ internal readonly struct TrianglePrism(JVector a, JVector b, JVector c, JVector 
 /// One triangle of a mesh collider as a shape, for contacts and trigger volumes: a <see cref="TrianglePrism"/>.
 /// Ray casts do not come here but go through <see cref="MeshRays"/>, which sees the face alone.
 /// </summary>
+/// <remarks>
+/// It stays a Jitter2 <see cref="TriangleShape"/>: Jitter2's edge filter, which keeps bodies from snagging on
+/// the edges between triangles, knows a triangle only by that type and reads its mesh and index.
+/// </remarks>
 internal sealed class TrianglePart : TriangleShape, IColliderShape
 {
     readonly MeshCollider owner;
-    readonly TrianglePrism prism;
+    readonly float thickness;
+    TrianglePrism prism;
 
     /// <summary>For a height grid's triangle: the last step a body came near it, and its place among the grid's patches (−1 when out of the tree).</summary>
     public int PatchStamp, PatchIndex = -1;
@@ -75,10 +81,27 @@ internal sealed class TrianglePart : TriangleShape, IColliderShape
     public TrianglePart(MeshCollider owner, TriangleMesh mesh, int index, float thickness) : base(mesh, index)
     {
         this.owner = owner;
+        this.thickness = thickness;
         prism = TrianglePrism.Of(mesh, index, thickness);
     }
 
     public Collider Owner => owner;
+
+    /// <summary>
+    /// Makes a part out of the world stand for another triangle of its mesh, so a height grid's few parts in
+    /// use at a time serve all its triangles.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The part is on a body.</exception>
+    public void PointAt(int index)
+    {
+        if (RigidBody != null) throw new InvalidOperationException("A triangle on a body cannot stand for another.");
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, Mesh.Indices.Length);
+        // Jitter2 fixes the index at construction, but reads it afresh wherever it uses it, and a part off
+        // its body has no contacts, tree node or cached bounds left that remember the old one.
+        Unsafe.AsRef(in Index) = index;
+        prism = TrianglePrism.Of(Mesh, index, thickness);
+    }
 
     public override void SupportMap(in JVector direction, out JVector result) => prism.SupportMap(direction, out result);
 

@@ -47,6 +47,8 @@ public sealed partial class Weapon
             if (i < defaultBulletHoles.Count) defaultBulletHoles[i] = pool;
             else defaultBulletHoles.Add(pool);
         }
+        // Room for the most pools a hit can choose among, so the gun's first hit makes nothing.
+        candidates.Capacity = Math.Max(candidates.Capacity, Math.Max(bulletHoleGroups.Count, defaultBulletHoles.Count));
     }
 
     BulletHolePool? FindPool(string name) => FindObject(name)?.GetComponent<BulletHolePool>();

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Jitter2.LinearMath;
 using Saurhunt.Engine.Core;
 using Saurhunt.Engine.Physics;
+using Saurhunt.Tests.Shared;
 
 namespace Saurhunt.Engine.Tests.Physics;
 
@@ -68,6 +70,85 @@ public class HeightGridTests
 
         Assert.Empty(mesh.patches);
         Assert.Empty(mesh.link!.Body.Shapes);
+    }
+
+    /// <summary>
+    /// A box pushed along a long grid meets new triangles at every step and leaves the old ones behind: the
+    /// shapes of those it left stand for those it meets, so once Jitter2's own lists have grown to the
+    /// contacts of one box, the ground it crosses allocates nothing, and it slides on it as on any ground.
+    /// </summary>
+    [Fact]
+    public void A_box_pushed_over_new_ground_keeps_to_it_and_allocates_nothing()
+    {
+        using var scene = new PhysicsScene();
+        var heights = new float[8, 200];
+        for (var r = 0; r < 8; r++)
+            for (var c = 0; c < 200; c++)
+                heights[r, c] = 0.05f * MathF.Sin(c * 0.7f) + 0.03f * r;
+        var mesh = new MeshCollider(CollisionMesh.FromHeights(heights, 1, 1));
+        scene.Add("grid", Vector3.Zero, mesh);
+        var body = new RigidBody();
+        var box = scene.Add("box", new Vector3(2, 1, 3.5f), body, new BoxCollider { Size = new Vector3(0.4f) });
+        var lowest = float.MaxValue;
+        var highest = float.MinValue;
+        void Push(int steps, bool watch)
+        {
+            for (var i = 0; i < steps; i++)
+            {
+                body.Velocity = body.Velocity with { X = 4, Z = 0 };
+                body.AngularVelocity = Vector3.Zero;
+                scene.Step();
+                if (!watch) continue;
+                // The ground under the box: its cell's corners are within 0.1 of one another.
+                var p = box.Transform.Position;
+                var ground = 0.05f * MathF.Sin(p.X * 0.7f) + 0.03f * p.Z;
+                lowest = MathF.Min(lowest, p.Y - ground);
+                highest = MathF.Max(highest, p.Y - ground);
+            }
+        }
+        // Three seconds: the first patches have left the tree and their shapes serve again.
+        Push(150, watch: false);
+
+        Assert.Equal(0, Allocations.Least(() => Push(50, watch: true), runs: 3));
+        Assert.InRange(box.Transform.Position.X, 15, 190);
+        Assert.InRange(lowest, 0.1f, 0.3f);
+        Assert.InRange(highest, 0.1f, 0.3f);
+        Assert.Equal(PhysicsWorld.GridPartsAhead, mesh.spareParts.Count + mesh.patches.Count);
+    }
+
+    [Fact]
+    public void A_triangle_shape_pointed_at_another_triangle_is_that_triangle_as_a_new_one_would_be()
+    {
+        var asset = Slope().sharedMesh!;
+        var triangles = asset.Build(Vector3.One, Vector3.Zero);
+        var owner = new MeshCollider(asset);
+        var moved = new TrianglePart(owner, triangles, 0, asset.Thickness);
+        moved.PointAt(37);
+        var fresh = new TrianglePart(owner, triangles, 37, asset.Thickness);
+
+        Assert.Equal(37, moved.Index);
+        var turn = JQuaternion.CreateRotationY(0.4f);
+        var at = new JVector(1, 2, 3);
+        moved.CalculateBoundingBox(turn, at, out var movedBox);
+        fresh.CalculateBoundingBox(turn, at, out var freshBox);
+        Assert.Equal((freshBox.Min, freshBox.Max), (movedBox.Min, movedBox.Max));
+        moved.GetCenter(out var movedCenter);
+        fresh.GetCenter(out var freshCenter);
+        Assert.Equal(freshCenter, movedCenter);
+        foreach (var d in new[] { JVector.UnitX, -JVector.UnitY, new JVector(0.3f, 0.8f, -0.5f), new JVector(-1, -1, -1) })
+        {
+            moved.SupportMap(d, out var a);
+            fresh.SupportMap(d, out var b);
+            Assert.Equal(b, a);
+        }
+
+        // One on a body has contacts and a place in the tree that know it as its triangle.
+        using var world = new Jitter2.World();
+        var body = world.CreateRigidBody();
+        body.AddShape(moved, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+        Assert.Throws<InvalidOperationException>(() => moved.PointAt(3));
+        body.RemoveShape(moved, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+        Assert.Throws<ArgumentOutOfRangeException>(() => moved.PointAt(triangles.Indices.Length));
     }
 
     [Fact]

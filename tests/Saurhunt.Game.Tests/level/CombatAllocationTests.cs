@@ -1,3 +1,4 @@
+using System.Numerics;
 using Saurhunt.Engine.Audio;
 using Saurhunt.Engine.Core;
 using Saurhunt.Engine.Input;
@@ -257,13 +258,22 @@ public class GunSwitchAllocationTests
             Frames(slot == 6 ? 90 : 40); // the launcher's grenade flies and bursts
         }
         // Each gun taken out for the first time, its pools full: its first round (a launcher's flashes at
-        // the press, the release's ray and the launch among them) finds every copy it needs made.
+        // the press, the release's ray and the launch among them) finds every copy it needs made. The
+        // player walks meanwhile, so the cases land where no body has been: the ground's triangles there
+        // join the physics through shapes made when the level began, and with none made beyond those, no
+        // lookup or list of the ground's grew either. (Jitter2's own first contacts there still allocate.)
+        var from = health.Transform.Position;
+        run.Host.KeyDown(Key.W);
         for (var slot = first + 1; slot <= last; slot++)
         {
             SwitchAndFire(slot);
             Assert.Equal(slot, set.CurrentSlot);
         }
+        run.Host.KeyUp(Key.W);
         Assert.All(pools.Values.SelectMany(p => p), p => Assert.Equal(0, p.Misses));
+        var walked = Vector3.Distance(from, health.Transform.Position);
+        Assert.True(walked > 10, $"the player walked {walked}");
+        Assert.Equal(0, run.Runtime.Physics.GridPartMisses);
         // Every copy of the pools out once, and the runtime's paths compiled.
         for (var i = 0; i < 8; i++)
             for (var slot = first; slot <= last; slot++) SwitchAndFire(slot);

@@ -146,6 +146,34 @@ public class BulletHoleTests
     }
 
     [Fact]
+    public void A_guns_first_hole_allocates_nothing()
+    {
+        using var world = new WeaponWorld(player: false);
+        Build(world, Surface.RockTagged);
+        var pool = MakePool(world, "Rock");
+        Weapon Gun(string name) => world.Gun(w =>
+        {
+            w.playerWeapon = false;
+            w.bulletHoleGroups = [new("Rock", null, null, pool), new("Everything", null, null, pool)];
+            w.defaultBulletHoles = [pool];
+        }, name: name);
+        var guns = new[] { Gun("First"), Gun("Second"), Gun("Third") };
+        world.Step();
+        foreach (var gun in guns) gun.CurrentAccuracy = 100;
+        // The first gun's holes run the code; each of the others' first hole counts.
+        for (var i = 0; i < 3; i++) guns[0].Fire();
+        var least = long.MaxValue;
+        foreach (var gun in guns.Skip(1))
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            gun.Fire();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        Assert.True(Placed(pool));
+    }
+
+    [Fact]
     public void No_hole_without_a_matching_group_and_a_default_nor_when_holes_are_off()
     {
         using var world = new WeaponWorld(player: false);

@@ -7,15 +7,17 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Saurhunt.Engine.Physics;
 
 // Warm contacts. Jitter2 grows its bookkeeping the first time a body touches anything: the body's set of
-// contacts and list of connections, the arbiters and their pool, the arbiter table, the island pool. Bodies
-// are kept and reused (the spares), so each grows once in its life, but that once is a spent case's first
-// landing in the middle of a fight. So every body this world makes is warmed once, in the first step it is
-// still: empty contacts made by hand with a body of our own (the hub) go through one of the game's own
-// steps and are taken away again right after it. An empty contact has no points, so the solver does nothing
-// with it, and nothing moves that would not have moved: no extra step is taken, and only bodies that
-// cannot move take part (spares, which hold no shapes and are turned kinematic for the step so their
-// connections and islands grow too; static colliders; the hub). A live dynamic or kinematic body waits
-// until it is among the spares again, since an island touched there would wake or stay awake.
+// contacts and list of connections, the arbiters and their pool, the arbiter table, the island pool, the
+// broad phase's list of moved shapes. Bodies are kept and reused (the spares), so each grows once in its
+// life, but that once was a spent case's first landing in the middle of a fight. So every body this world
+// makes is warmed once, in the first step in which it is still: empty contacts made by hand (Jitter2's own
+// GetOrCreateArbiter) go through a step and are taken away (World.Remove) right after it. An empty contact
+// has no points, so the solver does nothing with it; only bodies that cannot move take part (spares, turned
+// kinematic for the step so their connections and islands grow too; static colliders; a hub body of our
+// own), and no extra step is taken while anything else is in the world: a new world warms its stock of
+// spares in steps of its own before anything joins, and a body made later is warmed in one of the game's
+// steps. A live dynamic or kinematic body waits until it is among the spares again, since an island it is
+// on would wake, or stay awake a step longer, if touched.
 public sealed partial class PhysicsWorld
 {
     /// <summary>Contacts a body has room for once warm; the cases of a fight touch three things at most.</summary>
@@ -31,7 +33,7 @@ public sealed partial class PhysicsWorld
     readonly List<(JBody Body, int Count)> warming = new(WarmBudget / WarmContacts);
     readonly List<Arbiter> warmArbiters = new(WarmBudget);
     JBody? warmHub;
-    ulong warmHubId;
+    ulong warmNext;
     bool coldWaiting;
 
     /// <summary>Spare bodies a new world makes and warms before anything joins: a level's worth, so what a scene brings in takes warm ones.</summary>
@@ -136,19 +138,40 @@ public sealed partial class PhysicsWorld
         {
             warmHub = world.CreateRigidBody();
             warmHub.MotionType = MotionType.Static;
-            warmHubId = World.RequestId(1).min;
         }
-        warmHub.MotionType = MotionType.Kinematic;
-        var (next, _) = World.RequestId(WarmBudget - budget);
+        (warmNext, _) = World.RequestId(2 * (WarmBudget - budget));
+        // Spares two by two, so their connections and islands grow too and each island stays small; anything
+        // else with the hub, both static, so no island joins another.
+        JBody? single = null;
         foreach (var (body, count) in warming)
         {
-            // A spare holds no shapes and no one's pose: as a kinematic body it joins the hub's island too.
-            if (body.Tag == null) body.MotionType = MotionType.Kinematic;
-            for (var k = 0; k < count; k++)
+            if (body.Tag != null)
             {
-                world.GetOrCreateArbiter(warmHubId, next++, warmHub, body, out var arbiter);
-                warmArbiters.Add(arbiter);
+                Touch(world, warmHub, body, count);
+                continue;
             }
+            // A spare holds no shapes and no one's pose.
+            body.MotionType = MotionType.Kinematic;
+            if (single == null) single = body;
+            else
+            {
+                Touch(world, single, body, count);
+                single = null;
+            }
+        }
+        if (single == null) return;
+        warmHub.MotionType = MotionType.Kinematic;
+        Touch(world, warmHub, single, WarmContacts);
+    }
+
+    /// <summary>Empty contacts between the two bodies, each under two ids no shape has.</summary>
+    void Touch(World world, JBody a, JBody b, int count)
+    {
+        for (var k = 0; k < count; k++)
+        {
+            world.GetOrCreateArbiter(warmNext, warmNext + 1, a, b, out var arbiter);
+            warmNext += 2;
+            warmArbiters.Add(arbiter);
         }
     }
 

@@ -1005,6 +1005,15 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>
+    /// Makes the Jitter2 world now, with its stock of warm spare bodies, so that the first scene with physics
+    /// (a level, after a boot scene with none) does not pay for them while it loads.
+    /// </summary>
+    public void Prepare()
+    {
+        if (!disposed) _ = Jitter;
+    }
+
+    /// <summary>
     /// Makes sure <paramref name="bodies"/> spare bodies with their links wait for what joins next: colliders
     /// brought in later (creatures made ahead for a wave) then make none, and Jitter2 has grown its storage
     /// for them already.

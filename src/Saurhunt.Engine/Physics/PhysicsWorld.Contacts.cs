@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Contacts a body has room for once warm; the cases of a fight touch three things at most.</summary>
     const int WarmContacts = 8;
 
-    /// <summary>Contacts a mesh's body has room for once warm: the ground, under every case at once (17 seen in a fight with five guns).</summary>
+    /// <summary>Contacts a mesh's body has room for once warm: the ground, under every case at once (17–19 at once in a fight with five guns).</summary>
     const int WarmGroundContacts = 128;
 
     /// <summary>Empty contacts made in one step at most, so the warming of a level's bodies fits Jitter2's first block of contacts.</summary>
@@ -105,8 +105,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Before Jitter2's step: empty contacts between the hub and the cold bodies that are still now, as many
-    /// as each should have room for. The rest wait for the next step.
+    /// Before Jitter2's step: empty contacts for the cold bodies that are still now, as many as each should
+    /// have room for. The rest wait for the next step.
     /// </summary>
     void OpenWarming()
     {

@@ -118,8 +118,9 @@ public sealed partial class PhysicsWorld : IDisposable
         PrepareBodies(seconds);
         PatchGrids(seconds);
         OpenWarming();
-        jitter.Step(seconds, MultiThreaded);
-        CloseWarming();
+        // Whatever happens in the step, the empty contacts go with it: Jitter2 would recycle them in the next.
+        try { jitter.Step(seconds, MultiThreaded); }
+        finally { CloseWarming(); }
         var inSync = Transform.Changes == syncedChanges;
         WriteBack();
         // Its own writes leave the transforms in step with their bodies.

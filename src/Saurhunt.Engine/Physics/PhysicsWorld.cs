@@ -100,6 +100,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (jitter != null) return jitter;
             jitter = new World { Gravity = gravity.ToJ(), BroadPhaseFilter = new SolidPairs() };
             queries = new DynamicTree(static (_, _) => false);
+            WarmStock();
             return jitter;
         }
     }
@@ -116,7 +117,10 @@ public sealed partial class PhysicsWorld : IDisposable
         SettleNewLinks();
         PrepareBodies(seconds);
         PatchGrids(seconds);
-        jitter.Step(seconds, MultiThreaded);
+        OpenWarming();
+        // Whatever happens in the step, the empty contacts go with it: Jitter2 would recycle them in the next.
+        try { jitter.Step(seconds, MultiThreaded); }
+        finally { CloseWarming(); }
         var inSync = Transform.Changes == syncedChanges;
         WriteBack();
         // Its own writes leave the transforms in step with their bodies.
@@ -701,6 +705,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var own = jitter!.CreateRigidBody();
             link = new BodyLink(own, t, null, c);
             own.Tag = link;
+            MarkCold(own);
         }
         else link = TakeLink(t, null, c);
         var body = link.Body;
@@ -820,7 +825,13 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>A body and its link for something joining: spares first.</summary>
     BodyLink TakeLink(Transform source, RigidBody? owner, Collider? solo)
     {
-        var body = spareBodies.Count > 0 ? spareBodies.Pop() : jitter!.CreateRigidBody();
+        JBody body;
+        if (spareBodies.Count > 0) body = spareBodies.Pop();
+        else
+        {
+            body = jitter!.CreateRigidBody();
+            MarkCold(body);
+        }
         BodyLink link;
         if (spareLinks.Count > 0)
         {
@@ -839,16 +850,24 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = link.Body;
         // One by one from the last: clearing them all at once copies the list of shapes.
         for (var i = body.Shapes.Count - 1; i >= 0; i--) body.RemoveShape(body.Shapes[i], MassInertiaUpdateMode.Preserve);
-        if (body.MotionType != MotionType.Static)
-        {
-            body.Velocity = JVector.Zero;
-            body.AngularVelocity = JVector.Zero;
-            body.MotionType = MotionType.Static;
-        }
+        Rest(jitter!, body);
         body.Tag = null;
         spareBodies.Push(body);
+        // A body that was moving when it was made is warmed now that it is still.
+        if (coldBodies.Count > 0) coldWaiting = true;
         link.Colliders.Clear();
         spareLinks.Push(link);
+    }
+
+    /// <summary>
+    /// Makes a body among the spares static and asleep, alone on its island. Awake, its island would be
+    /// marked as no longer needed awake a step later, and a body taken from it and set moving then would be
+    /// put to sleep in the next step, hanging where it joined.
+    /// </summary>
+    static void Rest(World world, JBody body)
+    {
+        body.MotionType = MotionType.Static;
+        world.ForceSleepIsland(body.Island);
     }
 
     /// <summary>Takes the collider's shapes off their body; a body of its own goes with them.</summary>
@@ -987,6 +1006,15 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>
+    /// Makes the Jitter2 world now, with its stock of warm spare bodies, so that the first scene with physics
+    /// (a level, after a boot scene with none) does not pay for them while it loads.
+    /// </summary>
+    public void Prepare()
+    {
+        if (!disposed) _ = Jitter;
+    }
+
+    /// <summary>
     /// Makes sure <paramref name="bodies"/> spare bodies with their links wait for what joins next: colliders
     /// brought in later (creatures made ahead for a wave) then make none, and Jitter2 has grown its storage
     /// for them already.
@@ -998,8 +1026,9 @@ public sealed partial class PhysicsWorld : IDisposable
         for (var i = spareBodies.Count; i < bodies; i++)
         {
             var body = world.CreateRigidBody();
-            body.MotionType = MotionType.Static;
+            Rest(world, body);
             spareBodies.Push(body);
+            MarkCold(body);
         }
         for (var i = spareLinks.Count; i < bodies; i++) spareLinks.Push(new BodyLink());
     }

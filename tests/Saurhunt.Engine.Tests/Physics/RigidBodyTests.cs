@@ -137,6 +137,33 @@ public class RigidBodyTests
         Assert.True(crate.Transform.Position.Z > 0.8f, $"the crate is at {crate.Transform.Position}");
     }
 
+    /// <summary>
+    /// A body joins on a spare: one another body left, or one made ahead, any number of steps before. It
+    /// falls however soon it comes; a spare still awake from its last use would have put it to sleep where it joined.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(false, 1)]
+    [InlineData(false, 2)]
+    [InlineData(false, 3)]
+    [InlineData(true, 0)]
+    [InlineData(true, 1)]
+    [InlineData(true, 2)]
+    public void A_body_taking_a_spare_falls_however_soon_after_the_spare_was_left_or_made(bool reserved, int steps)
+    {
+        using var scene = new PhysicsScene();
+        var first = scene.Add("first", new Vector3(0, 2, 0), new RigidBody(), new SphereCollider { Radius = 0.2f });
+        scene.Step(10);
+        if (reserved) scene.Physics.Reserve(300);
+        else scene.Runtime.Destroy(first);
+        scene.Step(steps);
+        var body = new RigidBody();
+        scene.Add("second", new Vector3(5, 2, 0), body, new SphereCollider { Radius = 0.2f });
+        scene.Step(30);
+        Assert.False(body.IsSleeping);
+        Assert.InRange(body.Transform.Position.Y, -10, 1.5f);
+    }
+
     [Fact]
     public void Small_shells_thrown_onto_the_terrain_come_to_rest_on_it()
     {

@@ -261,7 +261,7 @@ public class GunSwitchAllocationTests
         // the press, the release's ray and the launch among them) finds every copy it needs made. The
         // player walks meanwhile, so the cases land where no body has been: the ground's triangles there
         // join the physics through shapes made when the level began, and with none made beyond those, no
-        // lookup or list of the ground's grew either. (Jitter2's own first contacts there still allocate.)
+        // lookup or list of the ground's grew either; the cases' bodies and the ground's came warm for contacts.
         var from = health.Transform.Position;
         run.Host.KeyDown(Key.W);
         for (var slot = first + 1; slot <= last; slot++)

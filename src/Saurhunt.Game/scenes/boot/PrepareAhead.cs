@@ -5,7 +5,8 @@ namespace Saurhunt.Game.scenes.boot;
 
 /// <summary>
 /// Starts the gameplay scene's preparation on a worker thread once the boot scene's first frame is out,
-/// so the work never competes with the window's first frame.
+/// so the work never competes with the window's first frame; a frame later, the physics world, which
+/// lives on this thread.
 /// </summary>
 internal sealed class PrepareAhead : Component
 {
@@ -14,7 +15,12 @@ internal sealed class PrepareAhead : Component
     protected override void OnFrame()
     {
         if (++frames < 2) return;
-        GamePlayScene.PrepareInBackground(Log);
+        if (frames == 2)
+        {
+            GamePlayScene.PrepareInBackground(Log);
+            return;
+        }
+        Runtime.Physics.Prepare();
         Enabled = false;
     }
 }

@@ -268,20 +268,7 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
         var mipmapped = texture.Filter is TextureFilter.Trilinear or TextureFilter.Mipmapped;
         var levels = 1;
         var pixels = mipmapped ? texture.MipChain(out levels) : texture.Pixels;
-        Texture2D t;
-        if (GlTextures.Available)
-        {
-            fixed (byte* source = pixels) t = GlTextures.Rgba8Texture(source, texture.Width, texture.Height, levels);
-        }
-        else
-        {
-            var bytes = pixels.Length;
-            var data = Raylib.MemAlloc((uint)bytes);
-            fixed (byte* source = pixels) Buffer.MemoryCopy(source, data, bytes, bytes);
-            var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-            t = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
-        }
+        var t = GlTextures.Rgba8Texture(pixels, texture.Width, texture.Height, levels);
         // With smaller copies made, the window library's bilinear filter picks the nearest copy.
         Raylib.SetTextureFilter(t, texture.Filter switch
         {

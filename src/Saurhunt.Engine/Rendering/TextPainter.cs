@@ -181,17 +181,7 @@ internal sealed unsafe class TextPainter(GpuTally tally) : IDisposable
     RlFont Upload(Glyphs glyphs, int size)
     {
         var coverage = (byte*)glyphs.Coverage;
-        Texture2D texture;
-        if (GlTextures.Available) texture = GlTextures.CoverageTexture(coverage, glyphs.Width, glyphs.Height);
-        else
-        {
-            var pixels = glyphs.Width * glyphs.Height;
-            var pairs = (byte*)Raylib.MemAlloc((uint)(2 * pixels));
-            for (var i = 0; i < pixels; i++) (pairs[2 * i], pairs[2 * i + 1]) = (255, coverage[i]);
-            var image = new Raylib_cs.Image { Data = pairs, Width = glyphs.Width, Height = glyphs.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            texture = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
-        }
+        var texture = GlTextures.CoverageTexture(coverage, glyphs.Width, glyphs.Height);
         Raylib.MemFree(coverage);
         return new RlFont
         {

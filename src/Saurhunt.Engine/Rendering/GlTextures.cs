@@ -95,7 +95,8 @@ internal static unsafe class GlTextures
         texImage2D(Texture2D, 0, (int)R8, width, height, 0, Red, UnsignedByte, coverage);
         var swizzle = stackalloc int[] { One, One, One, (int)Red };
         texParameteriv(Texture2D, SwizzleRgba, swizzle);
-        return End(id, width, height, 1, PixelFormat.UncompressedGrayscale);
+        // Labelled as it samples, white with alpha, as the library's own loading makes it; stored a byte a pixel.
+        return End(id, width, height, 1, PixelFormat.UncompressedGrayAlpha);
     }
 
     /// <summary>A texture by the library's own loading, from pixels it allocated; it frees them.</summary>

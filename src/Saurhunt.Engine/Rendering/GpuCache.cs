@@ -19,12 +19,13 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
     {
         public RlMesh Single;
         public RlMesh[]? Split;
-        public int Count, Version;
+        public int Version;
         public long LastUsed;
         public GpuCache? Cache;
         public readonly WeakReference<Mesh?> Owner = new(null);
 
-        public ReadOnlySpan<RlMesh> Pieces => Split ?? MemoryMarshal.CreateReadOnlySpan(ref Single, Count);
+        // A mesh without triangles has no piece.
+        public ReadOnlySpan<RlMesh> Pieces => Split ?? MemoryMarshal.CreateReadOnlySpan(ref Single, Single.VertexCount > 0 ? 1 : 0);
     }
 
     internal sealed class GpuTexture
@@ -198,22 +199,19 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
         if (mesh.VertexCount <= MeshChunks.MaxVertices)
         {
             gpu.Split = null;
-            gpu.Count = mesh.Indices.Length == 0 ? 0 : 1;
-            if (gpu.Count == 1) gpu.Single = Piece(mesh, null, mesh.Indices.Length);
+            gpu.Single = mesh.Indices.Length == 0 ? default : Piece(mesh, null);
             return;
         }
         var chunks = MeshChunks.Split(mesh);
-        var pieces = new List<RlMesh>(chunks.Count);
-        foreach (var chunk in chunks)
-            if (chunk.Indices.Length > 0) pieces.Add(Piece(mesh, chunk, chunk.Indices.Length));
-        gpu.Split = [.. pieces];
-        gpu.Count = gpu.Split.Length;
+        gpu.Split = new RlMesh[chunks.Count];
+        for (var i = 0; i < chunks.Count; i++) gpu.Split[i] = Piece(mesh, chunks[i]);
     }
 
     /// <summary>One GPU mesh: of a chunk's vertices and triangles, or of the whole mesh when there is no chunk.</summary>
-    static RlMesh Piece(Mesh mesh, MeshChunks.Chunk? chunk, int indexCount)
+    static RlMesh Piece(Mesh mesh, MeshChunks.Chunk? chunk)
     {
         var vertexCount = chunk?.Vertices.Length ?? mesh.VertexCount;
+        var indexCount = chunk?.Indices.Length ?? mesh.Indices.Length;
         var m = new RlMesh(vertexCount, indexCount / 3);
         m.AllocVertices();
         m.AllocNormals();
@@ -247,7 +245,7 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
     static void Unload(GpuMesh gpu)
     {
         foreach (var p in gpu.Pieces) Raylib.UnloadMesh(p);
-        (gpu.Single, gpu.Split, gpu.Count) = (default, null, 0);
+        (gpu.Single, gpu.Split) = (default, null);
     }
 
     static void FreeCpuCopy(ref RlMesh m)

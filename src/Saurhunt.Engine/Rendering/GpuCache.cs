@@ -21,7 +21,6 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
         public RlMesh[]? Split;
         public int Version;
         public long LastUsed;
-        public GpuCache? Cache;
         public readonly WeakReference<Mesh?> Owner = new(null);
 
         // A mesh without triangles has no piece.
@@ -33,7 +32,6 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
         public Texture2D Texture;
         public int Version;
         public long LastUsed;
-        public GpuCache? Cache;
         public readonly WeakReference<Texture?> Owner = new(null);
     }
 
@@ -68,11 +66,10 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
     public ReadOnlySpan<RlMesh> Pieces(Mesh mesh)
     {
         var gpu = mesh.GpuCopy;
-        if (gpu?.Cache != this)
+        if (gpu == null)
         {
             var since = System.Diagnostics.Stopwatch.GetTimestamp();
             gpu = Take(spareMeshes);
-            gpu.Cache = this;
             gpu.Owner.SetTarget(mesh);
             Upload(mesh, gpu);
             gpu.Version = mesh.Version;
@@ -95,11 +92,10 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
     public Texture2D Texture(Texture texture)
     {
         var gpu = texture.GpuCopy;
-        if (gpu?.Cache != this)
+        if (gpu == null)
         {
             var since = System.Diagnostics.Stopwatch.GetTimestamp();
             gpu = Take(spareTextures);
-            gpu.Cache = this;
             gpu.Owner.SetTarget(texture);
             gpu.Texture = Upload(texture);
             gpu.Version = texture.Version;
@@ -288,10 +284,7 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
         {
             var gpu = meshList[i];
             if (!Stale(gpu.Owner, gpu.LastUsed)) continue;
-            Unload(gpu);
-            if (gpu.Owner.TryGetTarget(out var mesh) && mesh.GpuCopy == gpu) mesh.GpuCopy = null;
-            gpu.Owner.SetTarget(null);
-            gpu.Cache = null;
+            Release(gpu);
             meshList[i] = meshList[^1];
             meshList.RemoveAt(meshList.Count - 1);
             if (spareMeshes.Count < spareMeshes.Capacity) spareMeshes.Add(gpu);
@@ -300,14 +293,26 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
         {
             var gpu = textureList[i];
             if (!Stale(gpu.Owner, gpu.LastUsed)) continue;
-            Raylib.UnloadTexture(gpu.Texture);
-            if (gpu.Owner.TryGetTarget(out var texture) && texture.GpuCopy == gpu) texture.GpuCopy = null;
-            gpu.Owner.SetTarget(null);
-            gpu.Cache = null;
+            Release(gpu);
             textureList[i] = textureList[^1];
             textureList.RemoveAt(textureList.Count - 1);
             if (spareTextures.Count < spareTextures.Capacity) spareTextures.Add(gpu);
         }
+    }
+
+    /// <summary>Frees a copy and takes its record off its mesh, which gets a new one if it is drawn again.</summary>
+    static void Release(GpuMesh gpu)
+    {
+        Unload(gpu);
+        if (gpu.Owner.TryGetTarget(out var mesh) && mesh.GpuCopy == gpu) mesh.GpuCopy = null;
+        gpu.Owner.SetTarget(null);
+    }
+
+    static void Release(GpuTexture gpu)
+    {
+        Raylib.UnloadTexture(gpu.Texture);
+        if (gpu.Owner.TryGetTarget(out var texture) && texture.GpuCopy == gpu) texture.GpuCopy = null;
+        gpu.Owner.SetTarget(null);
     }
 
     public void Dispose()
@@ -315,16 +320,8 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
         foreach (var slot in dynamicSlots)
             if (slot.Vertices > 0) Raylib.UnloadMesh(slot.Mesh);
         dynamicSlots.Clear();
-        foreach (var gpu in meshList)
-        {
-            Unload(gpu);
-            gpu.Cache = null;
-        }
-        foreach (var gpu in textureList)
-        {
-            Raylib.UnloadTexture(gpu.Texture);
-            gpu.Cache = null;
-        }
+        foreach (var gpu in meshList) Release(gpu);
+        foreach (var gpu in textureList) Release(gpu);
         meshList.Clear();
         textureList.Clear();
     }

@@ -14,25 +14,75 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
 
     const long KeepFrames = 1800;
 
-    /// <summary>A mesh's GPU copy, kept on the mesh itself; the cache reaches the mesh only weakly.</summary>
-    internal sealed class GpuMesh
+    /// <summary>
+    /// The record of a mesh's or texture's GPU copy, kept on the mesh or texture itself (the cache reaches
+    /// it only weakly) and reused for another once its copy goes.
+    /// </summary>
+    internal abstract class GpuCopy<TOwner> where TOwner : class
+    {
+        const int Unmade = -1;
+
+        /// <summary>The owner's version the copy was made from.</summary>
+        public int Version = Unmade;
+        public long LastUsed;
+        public readonly WeakReference<TOwner?> Owner = new(null);
+
+        /// <summary>Makes the GPU's copy of the owner as it is now.</summary>
+        public abstract void Make(TOwner owner);
+
+        /// <summary>Frees the GPU's copy, if one was made.</summary>
+        public abstract void Unload();
+
+        /// <summary>Takes the record off its owner, which gets a new one if it is drawn again.</summary>
+        protected abstract void Detach(TOwner owner);
+
+        public void Release()
+        {
+            Unload();
+            if (Owner.TryGetTarget(out var owner)) Detach(owner);
+            Owner.SetTarget(null);
+            Version = Unmade;
+        }
+    }
+
+    internal sealed class GpuMesh : GpuCopy<Mesh>
     {
         public RlMesh Single;
         public RlMesh[]? Split;
-        public int Version;
-        public long LastUsed;
-        public readonly WeakReference<Mesh?> Owner = new(null);
 
         // A mesh without triangles has no piece.
         public ReadOnlySpan<RlMesh> Pieces => Split ?? MemoryMarshal.CreateReadOnlySpan(ref Single, Single.VertexCount > 0 ? 1 : 0);
+
+        public override void Make(Mesh mesh) => Upload(mesh, this);
+
+        public override void Unload()
+        {
+            foreach (var p in Pieces) Raylib.UnloadMesh(p);
+            (Single, Split) = (default, null);
+        }
+
+        protected override void Detach(Mesh mesh)
+        {
+            if (mesh.GpuCopy == this) mesh.GpuCopy = null;
+        }
     }
 
-    internal sealed class GpuTexture
+    internal sealed class GpuTexture : GpuCopy<Texture>
     {
         public Texture2D Texture;
-        public int Version;
-        public long LastUsed;
-        public readonly WeakReference<Texture?> Owner = new(null);
+
+        public override void Make(Texture texture) => Texture = Upload(texture);
+
+        public override void Unload()
+        {
+            if (Texture.Id != 0) Raylib.UnloadTexture(Texture);
+            Texture = default;
+        }
+
+        protected override void Detach(Texture texture)
+        {
+            if (texture.GpuCopy == this) texture.GpuCopy = null;
+        }
     }
 
     // A copy goes at the next sweep once its mesh or texture is let go (with its scene), and its record is
@@ -63,56 +113,30 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
     }
 
     /// <summary>The GPU pieces of a mesh (more than one when it has over 65 535 vertices).</summary>
-    public ReadOnlySpan<RlMesh> Pieces(Mesh mesh)
-    {
-        var gpu = mesh.GpuCopy;
-        if (gpu == null)
-        {
-            var since = System.Diagnostics.Stopwatch.GetTimestamp();
-            gpu = Take(spareMeshes);
-            gpu.Owner.SetTarget(mesh);
-            Upload(mesh, gpu);
-            gpu.Version = mesh.Version;
-            tally.Uploaded(since);
-            mesh.GpuCopy = gpu;
-            meshList.Add(gpu);
-        }
-        else if (gpu.Version != mesh.Version)
-        {
-            var since = System.Diagnostics.Stopwatch.GetTimestamp();
-            Unload(gpu);
-            Upload(mesh, gpu);
-            gpu.Version = mesh.Version;
-            tally.Uploaded(since);
-        }
-        gpu.LastUsed = frame;
-        return gpu.Pieces;
-    }
+    public ReadOnlySpan<RlMesh> Pieces(Mesh mesh) => Copy(ref mesh.GpuCopy, mesh, mesh.Version, spareMeshes, meshList).Pieces;
 
-    public Texture2D Texture(Texture texture)
+    public Texture2D Texture(Texture texture) => Copy(ref texture.GpuCopy, texture, texture.Version, spareTextures, textureList).Texture;
+
+    /// <summary>The owner's copy, made on its first sight (in a spare record) and remade when its version changed.</summary>
+    T Copy<T, TOwner>(ref T? held, TOwner owner, int version, List<T> spare, List<T> live) where T : GpuCopy<TOwner>, new() where TOwner : class
     {
-        var gpu = texture.GpuCopy;
+        var gpu = held;
         if (gpu == null)
         {
-            var since = System.Diagnostics.Stopwatch.GetTimestamp();
-            gpu = Take(spareTextures);
-            gpu.Owner.SetTarget(texture);
-            gpu.Texture = Upload(texture);
-            gpu.Version = texture.Version;
-            tally.Uploaded(since);
-            texture.GpuCopy = gpu;
-            textureList.Add(gpu);
+            held = gpu = Take(spare);
+            gpu.Owner.SetTarget(owner);
+            live.Add(gpu);
         }
-        else if (gpu.Version != texture.Version)
+        if (gpu.Version != version)
         {
             var since = System.Diagnostics.Stopwatch.GetTimestamp();
-            Raylib.UnloadTexture(gpu.Texture);
-            gpu.Texture = Upload(texture);
-            gpu.Version = texture.Version;
+            gpu.Unload();
+            gpu.Make(owner);
+            gpu.Version = version;
             tally.Uploaded(since);
         }
         gpu.LastUsed = frame;
-        return gpu.Texture;
+        return gpu;
     }
 
     /// <summary>
@@ -238,12 +262,6 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
         return m;
     }
 
-    static void Unload(GpuMesh gpu)
-    {
-        foreach (var p in gpu.Pieces) Raylib.UnloadMesh(p);
-        (gpu.Single, gpu.Split) = (default, null);
-    }
-
     static void FreeCpuCopy(ref RlMesh m)
     {
         Raylib.MemFree(m.Vertices); m.Vertices = null;
@@ -275,44 +293,26 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
     }
 
     /// <summary>Whether a copy goes: its owner is gone, it has not been drawn for long, or not since the last scene left.</summary>
-    bool Stale<T>(WeakReference<T?> owner, long lastUsed) where T : class =>
-        !owner.TryGetTarget(out _) || frame - lastUsed > KeepFrames || frame - loadFrame >= SceneKeepFrames && lastUsed < loadFrame;
+    bool Stale<TOwner>(GpuCopy<TOwner> gpu) where TOwner : class =>
+        !gpu.Owner.TryGetTarget(out _) || frame - gpu.LastUsed > KeepFrames || frame - loadFrame >= SceneKeepFrames && gpu.LastUsed < loadFrame;
 
     void Sweep()
     {
-        for (var i = meshList.Count - 1; i >= 0; i--)
-        {
-            var gpu = meshList[i];
-            if (!Stale(gpu.Owner, gpu.LastUsed)) continue;
-            Release(gpu);
-            meshList[i] = meshList[^1];
-            meshList.RemoveAt(meshList.Count - 1);
-            if (spareMeshes.Count < spareMeshes.Capacity) spareMeshes.Add(gpu);
-        }
-        for (var i = textureList.Count - 1; i >= 0; i--)
-        {
-            var gpu = textureList[i];
-            if (!Stale(gpu.Owner, gpu.LastUsed)) continue;
-            Release(gpu);
-            textureList[i] = textureList[^1];
-            textureList.RemoveAt(textureList.Count - 1);
-            if (spareTextures.Count < spareTextures.Capacity) spareTextures.Add(gpu);
-        }
+        Sweep<GpuMesh, Mesh>(meshList, spareMeshes);
+        Sweep<GpuTexture, Texture>(textureList, spareTextures);
     }
 
-    /// <summary>Frees a copy and takes its record off its mesh, which gets a new one if it is drawn again.</summary>
-    static void Release(GpuMesh gpu)
+    void Sweep<T, TOwner>(List<T> live, List<T> spare) where T : GpuCopy<TOwner> where TOwner : class
     {
-        Unload(gpu);
-        if (gpu.Owner.TryGetTarget(out var mesh) && mesh.GpuCopy == gpu) mesh.GpuCopy = null;
-        gpu.Owner.SetTarget(null);
-    }
-
-    static void Release(GpuTexture gpu)
-    {
-        Raylib.UnloadTexture(gpu.Texture);
-        if (gpu.Owner.TryGetTarget(out var texture) && texture.GpuCopy == gpu) texture.GpuCopy = null;
-        gpu.Owner.SetTarget(null);
+        for (var i = live.Count - 1; i >= 0; i--)
+        {
+            var gpu = live[i];
+            if (!Stale(gpu)) continue;
+            gpu.Release();
+            live[i] = live[^1];
+            live.RemoveAt(live.Count - 1);
+            if (spare.Count < spare.Capacity) spare.Add(gpu);
+        }
     }
 
     public void Dispose()
@@ -320,8 +320,8 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
         foreach (var slot in dynamicSlots)
             if (slot.Vertices > 0) Raylib.UnloadMesh(slot.Mesh);
         dynamicSlots.Clear();
-        foreach (var gpu in meshList) Release(gpu);
-        foreach (var gpu in textureList) Release(gpu);
+        foreach (var gpu in meshList) gpu.Release();
+        foreach (var gpu in textureList) gpu.Release();
         meshList.Clear();
         textureList.Clear();
     }

@@ -23,7 +23,9 @@ internal sealed unsafe class TextPainter(GpuTally tally) : IDisposable
     readonly Dictionary<Font, byte[]> files = new(2);
     readonly Dictionary<(Font, int), Task<Glyphs>> rasterizing = new(2 * AtlasSizes.Length);
     readonly int[] codepoints = Codepoints();
-    byte[] utf8 = new byte[256];
+    // Room for any line the interface draws (labels are drawn a line at a time), so the first long one
+    // met mid-game grows nothing.
+    byte[] utf8 = new byte[4096];
 
     /// <summary>The texture the text would be drawn from, to batch draws by.</summary>
     public uint AtlasId(Font font, float size) => Atlas(font, size).Texture.Id;

@@ -8,9 +8,18 @@ namespace Saurhunt.Engine.Rendering;
 /// GPU copies of managed meshes and textures, made the first time each is drawn and remade when its
 /// version changes. Copies nobody drew for a few seconds are let go (a scene was unloaded). Window host only.
 /// </summary>
-internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
+internal sealed unsafe class GpuCache : IDisposable
 {
-    readonly GpuTally tally = tally ?? new GpuTally();
+    readonly GpuTally tally;
+
+    public GpuCache(GpuTally? tally = null)
+    {
+        this.tally = tally ?? new GpuTally();
+        // The runtime binds a native function at its first call, and that allocates. Copies are first let
+        // go at a sweep long after a scene's start, so the calls that free them are bound now.
+        Marshal.Prelink(typeof(Raylib).GetMethod(nameof(Raylib.UnloadMesh), [typeof(RlMesh)])!);
+        Marshal.Prelink(typeof(Raylib).GetMethod(nameof(Raylib.UnloadTexture), [typeof(Texture2D)])!);
+    }
 
     const long KeepFrames = 1800;
 

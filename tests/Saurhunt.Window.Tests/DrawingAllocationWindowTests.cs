@@ -13,8 +13,9 @@ namespace Saurhunt.Window.Tests;
 /// </summary>
 public class DrawingAllocationWindowTests
 {
-    // The few GUI pictures made the first time a panel draws them are all that is left (a few KB over a
-    // run); a level's scenery, creatures or text coming into view for the first time cost megabytes.
+    // These runs draw with nothing allocated; the bound leaves room for the runtime's own first-time work on
+    // a path the run happens to take (a native function's first call allocates as it is bound), where a
+    // level's scenery, creatures or text coming into view for the first time cost megabytes.
     const long MostBytes = 16 * 1024;
 
     [WindowTheory]

@@ -13,6 +13,7 @@ public class MessageBenchmarks
     {
         public int steps;
         public void Walk() => steps++;
+        public void Stride(int length) => steps += length;
     }
 
     Runtime runtime = null!;
@@ -32,6 +33,7 @@ public class MessageBenchmarks
         }
         runtime.Add(root);
         root.SendToDescendants("Walk");
+        root.SendToDescendants("Stride", 2);
     }
 
     [GlobalCleanup]
@@ -49,4 +51,7 @@ public class MessageBenchmarks
 
     [Benchmark(Description = "named message, 30 receivers")]
     public void Message() => root.SendToDescendants("Walk");
+
+    [Benchmark(Description = "named message with an argument, 30 receivers")]
+    public void MessageWithArgument() => root.SendToDescendants("Stride", 2);
 }

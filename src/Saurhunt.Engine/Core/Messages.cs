@@ -10,9 +10,9 @@ internal static class Messages
 
     public static bool Send<T>(SceneObject target, string message, T argument) => Send(target, MessageIds.Of(message), argument);
 
-    public static bool SendDown(SceneObject target, string message) => SendDown(target, MessageIds.Of(message));
+    public static bool SendDown(SceneObject target, string message) => SendDown(target, MessageIds.Of(message), new Plain());
 
-    public static bool SendDown<T>(SceneObject target, string message, T argument) => SendDown(target, MessageIds.Of(message), argument);
+    public static bool SendDown<T>(SceneObject target, string message, T argument) => SendDown(target, MessageIds.Of(message), new WithArgument<T>(argument));
 
     static bool Send(SceneObject target, int message) => target.ActiveInHierarchy && SendToActive(target, message);
 
@@ -78,43 +78,44 @@ internal static class Messages
         }
     }
 
+    /// <summary>What a walk down a tree hands each object's components: the message alone, or with its argument.</summary>
+    interface IDelivery
+    {
+        /// <summary>The argument type's slot in silence keys: -1 for none.</summary>
+        int Slot { get; }
+
+        bool ToActive(SceneObject target, int message);
+    }
+
+    readonly struct Plain : IDelivery
+    {
+        public int Slot => -1;
+        public bool ToActive(SceneObject target, int message) => SendToActive(target, message);
+    }
+
+    // With an argument, a method taking it answers too: silence is kept apart for each argument type.
+    readonly struct WithArgument<T>(T argument) : IDelivery
+    {
+        public int Slot => ArgumentSlot<T>.Value;
+        public bool ToActive(SceneObject target, int message) => SendToActive(target, message, argument);
+    }
+
     // A subtree that answered nothing is remembered as silent for that message until something there may
     // bring a receiver (a component joins, a child comes, an object turns active): a rig's joints are then
     // passed over at once. Nothing else can make a receiver appear, so the walk delivers exactly as before.
-    static bool SendDown(SceneObject target, int message)
+    // The delivery is a struct passed by reference: each form gets a walk of its own, the argument uncopied.
+    static bool SendDown<TDelivery>(SceneObject target, int message, in TDelivery delivery) where TDelivery : struct, IDelivery
     {
         if (!target.ActiveInHierarchy) return false;
         var version = target.receiversVersion;
-        var key = SilenceKey(-1, message);
+        var key = SilenceKey(delivery.Slot, message);
         if (key >= 0 && target.silent.Has(key, version)) return false;
-        var answered = SendToActive(target, message);
+        var answered = delivery.ToActive(target, message);
         var children = target.transform.Children;
         for (int i = 0, end = children.Count; i < end && i < children.Count; i++)
         {
             var child = children[i];
-            answered |= SendDown(child.SceneObject, message);
-            if (i < children.Count && children[i] == child) continue;
-            var shift = Shift(children, child, i);
-            i -= shift;
-            end -= shift;
-        }
-        if (!answered && key >= 0 && target.receiversVersion == version) target.silent.Add(key, version);
-        return answered;
-    }
-
-    static bool SendDown<T>(SceneObject target, int message, T argument)
-    {
-        if (!target.ActiveInHierarchy) return false;
-        // With an argument, a method taking it answers too: silence is kept apart for each argument type.
-        var key = SilenceKey(ArgumentSlot<T>.Value, message);
-        var version = target.receiversVersion;
-        if (key >= 0 && target.silent.Has(key, version)) return false;
-        var answered = SendToActive(target, message, argument);
-        var children = target.transform.Children;
-        for (int i = 0, end = children.Count; i < end && i < children.Count; i++)
-        {
-            var child = children[i];
-            answered |= SendDown(child.SceneObject, message, argument);
+            answered |= SendDown(child.SceneObject, message, in delivery);
             if (i < children.Count && children[i] == child) continue;
             var shift = Shift(children, child, i);
             i -= shift;

@@ -589,16 +589,40 @@ public sealed class Runtime : IDisposable
         return null;
     }
 
+    readonly List<IDisposable> endsWith = [];
+
+    /// <summary>
+    /// Something made for this game that ends with it, at <see cref="Shutdown"/> or <see cref="Dispose"/>:
+    /// a package's background worker, whose timers would otherwise keep the game alive. Any thread.
+    /// </summary>
+    public void EndWith(IDisposable part)
+    {
+        ArgumentNullException.ThrowIfNull(part);
+        lock (endsWith) endsWith.Add(part);
+    }
+
+    void End()
+    {
+        IDisposable[] parts;
+        lock (endsWith)
+        {
+            parts = [.. endsWith];
+            endsWith.Clear();
+        }
+        foreach (var part in parts) part.Dispose();
+        Physics.Dispose();
+    }
+
     /// <summary>Saves the preference store; the host calls it when the loop ends.</summary>
     public void Shutdown()
     {
         Prefs.Flush();
-        Physics.Dispose();
+        End();
     }
 
     public void Dispose()
     {
-        Physics.Dispose();
+        End();
         if (Current == this) Current = null;
     }
 }

@@ -50,6 +50,8 @@ public sealed class Gui
     public void DrawOrder(List<int> order)
     {
         order.Clear();
+        // As much room as the commands have: the order grows only when they did, not at a pass's first labels.
+        order.EnsureCapacity(commands.Capacity);
         for (var i = 0; i < commands.Count; i++) order.Add(i);
         if (!layered) return;
         // Insertion sort: stable, allocation-free, and the pass holds a few dozen commands.

@@ -162,14 +162,18 @@ internal sealed unsafe class FrameRenderer : IDisposable
         }
     }
 
-    /// <summary>Records for the GPU copies of all the scene holds, counting room for what joins it later (a wave, cases).</summary>
+    /// <summary>
+    /// Records for the GPU copies of all the scene holds: a mesh and a low-detail copy for each batch and
+    /// renderer, every terrain patch's detail levels, and a texture for each (most share theirs, which leaves
+    /// room for what joins the scene later: a wave, cases).
+    /// </summary>
     void ReserveCopies(Scenery scenery)
     {
-        var meshes = 2 * (scenery.Batches.All.Count + scenery.DynamicMeshes.Capacity);
+        var renderers = scenery.Batches.All.Count + scenery.DynamicMeshes.Count;
+        var meshes = 2 * renderers;
         foreach (var t in scenery.Terrains)
             for (var i = 0; i < t.Patches.Count; i++) meshes += t.Patches[i].Details.Count;
-        var effects = scenery.Lines.Capacity + scenery.Particles.Capacity + scenery.Billboards.Capacity;
-        gpu.ReserveCopies(meshes, scenery.Batches.All.Count + scenery.DynamicMeshes.Capacity + effects);
+        gpu.ReserveCopies(meshes, renderers + scenery.Lines.Count + scenery.Particles.Count + scenery.Billboards.Count);
     }
 
     void ApplyBrightness()

@@ -8,8 +8,8 @@ namespace Saurhunt.Engine.Rendering;
 /// gives a new texture its pixels while its filter is still GL's default, a mipmapped one, and Mesa then keeps
 /// room for a whole chain of smaller copies nobody uploads (a third more for every texture without them).
 /// Here the texture knows its levels first. A glyph atlas is kept as coverage alone, one byte a pixel, shown
-/// as white with that alpha. Where the library does not share its GL functions (its builds off Linux),
-/// <see cref="Available"/> is false and callers use the library's loading.
+/// as white with that alpha. Where the library does not share its GL functions (its builds off Linux), the
+/// textures are made by the library's own loading, the same to look at.
 /// </summary>
 internal static unsafe class GlTextures
 {
@@ -27,7 +27,7 @@ internal static unsafe class GlTextures
     static delegate* unmanaged<uint, void> activeTexture;
 
     /// <summary>Whether the library's GL functions were found (after its window made a context).</summary>
-    public static bool Available
+    static bool Available
     {
         get
         {
@@ -60,13 +60,23 @@ internal static unsafe class GlTextures
     }
 
     /// <summary>An RGBA texture from its pixels, followed by its smaller copies when <paramref name="levels"/> is above one.</summary>
-    public static Texture2D Rgba8Texture(byte* pixels, int width, int height, int levels)
+    public static Texture2D Rgba8Texture(ReadOnlySpan<byte> pixels, int width, int height, int levels)
     {
-        var id = Begin(levels);
-        for (int level = 0, w = width, h = height; level < levels; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        if (!Available)
         {
-            texImage2D(Texture2D, level, (int)Rgba8, w, h, 0, Rgba, UnsignedByte, pixels);
-            pixels += w * h * 4;
+            var data = Raylib.MemAlloc((uint)pixels.Length);
+            pixels.CopyTo(new Span<byte>(data, pixels.Length));
+            return Loaded(data, width, height, levels, PixelFormat.UncompressedR8G8B8A8);
+        }
+        var id = Begin(levels);
+        fixed (byte* start = pixels)
+        {
+            var at = start;
+            for (int level = 0, w = width, h = height; level < levels; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            {
+                texImage2D(Texture2D, level, (int)Rgba8, w, h, 0, Rgba, UnsignedByte, at);
+                at += w * h * 4;
+            }
         }
         return End(id, width, height, levels, PixelFormat.UncompressedR8G8B8A8);
     }
@@ -74,11 +84,28 @@ internal static unsafe class GlTextures
     /// <summary>A texture drawn as white with the given coverage (one byte a pixel) as its alpha.</summary>
     public static Texture2D CoverageTexture(byte* coverage, int width, int height)
     {
+        if (!Available)
+        {
+            var pixels = width * height;
+            var pairs = (byte*)Raylib.MemAlloc((uint)(2 * pixels));
+            for (var i = 0; i < pixels; i++) (pairs[2 * i], pairs[2 * i + 1]) = (255, coverage[i]);
+            return Loaded(pairs, width, height, 1, PixelFormat.UncompressedGrayAlpha);
+        }
         var id = Begin(1);
         texImage2D(Texture2D, 0, (int)R8, width, height, 0, Red, UnsignedByte, coverage);
         var swizzle = stackalloc int[] { One, One, One, (int)Red };
         texParameteriv(Texture2D, SwizzleRgba, swizzle);
-        return End(id, width, height, 1, PixelFormat.UncompressedGrayscale);
+        // Labelled as it samples, white with alpha, as the library's own loading makes it; stored a byte a pixel.
+        return End(id, width, height, 1, PixelFormat.UncompressedGrayAlpha);
+    }
+
+    /// <summary>A texture by the library's own loading, from pixels it allocated; it frees them.</summary>
+    static Texture2D Loaded(void* data, int width, int height, int levels, PixelFormat format)
+    {
+        var image = new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = format };
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return texture;
     }
 
     static uint Begin(int levels)

@@ -8,32 +8,90 @@ namespace Saurhunt.Engine.Rendering;
 /// GPU copies of managed meshes and textures, made the first time each is drawn and remade when its
 /// version changes. Copies nobody drew for a few seconds are let go (a scene was unloaded). Window host only.
 /// </summary>
-internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
+internal sealed unsafe class GpuCache : IDisposable
 {
-    readonly GpuTally tally = tally ?? new GpuTally();
+    readonly GpuTally tally;
+
+    public GpuCache(GpuTally? tally = null)
+    {
+        this.tally = tally ?? new GpuTally();
+        // The runtime binds a native function at its first call, and that allocates. Copies are first let
+        // go at a sweep long after a scene's start, so the calls that free them are bound now.
+        Marshal.Prelink(typeof(Raylib).GetMethod(nameof(Raylib.UnloadMesh), [typeof(RlMesh)])!);
+        Marshal.Prelink(typeof(Raylib).GetMethod(nameof(Raylib.UnloadTexture), [typeof(Texture2D)])!);
+    }
 
     const long KeepFrames = 1800;
 
-    /// <summary>A mesh's GPU copy, kept on the mesh itself; the cache reaches the mesh only weakly.</summary>
-    internal sealed class GpuMesh
+    /// <summary>
+    /// The record of a mesh's or texture's GPU copy, kept on the mesh or texture itself (the cache reaches
+    /// it only weakly) and reused for another once its copy goes.
+    /// </summary>
+    internal abstract class GpuCopy<TOwner> where TOwner : class
+    {
+        const int Unmade = -1;
+
+        /// <summary>The owner's version the copy was made from.</summary>
+        public int Version = Unmade;
+        public long LastUsed;
+        public readonly WeakReference<TOwner?> Owner = new(null);
+
+        /// <summary>Makes the GPU's copy of the owner as it is now.</summary>
+        public abstract void Make(TOwner owner);
+
+        /// <summary>Frees the GPU's copy, if one was made.</summary>
+        public abstract void Unload();
+
+        /// <summary>Takes the record off its owner, which gets a new one if it is drawn again.</summary>
+        protected abstract void Detach(TOwner owner);
+
+        public void Release()
+        {
+            Unload();
+            if (Owner.TryGetTarget(out var owner)) Detach(owner);
+            Owner.SetTarget(null);
+            Version = Unmade;
+        }
+    }
+
+    internal sealed class GpuMesh : GpuCopy<Mesh>
     {
         public RlMesh Single;
         public RlMesh[]? Split;
-        public int Count, Version;
-        public long LastUsed;
-        public GpuCache? Cache;
-        public readonly WeakReference<Mesh?> Owner = new(null);
 
-        public ReadOnlySpan<RlMesh> Pieces => Split ?? MemoryMarshal.CreateReadOnlySpan(ref Single, Count);
+        // A mesh without triangles has no piece.
+        public ReadOnlySpan<RlMesh> Pieces => Split ?? MemoryMarshal.CreateReadOnlySpan(ref Single, Single.VertexCount > 0 ? 1 : 0);
+
+        public override void Make(Mesh mesh) => Upload(mesh, this);
+
+        public override void Unload()
+        {
+            foreach (var p in Pieces) Raylib.UnloadMesh(p);
+            (Single, Split) = (default, null);
+        }
+
+        protected override void Detach(Mesh mesh)
+        {
+            if (mesh.GpuCopy == this) mesh.GpuCopy = null;
+        }
     }
 
-    internal sealed class GpuTexture
+    internal sealed class GpuTexture : GpuCopy<Texture>
     {
         public Texture2D Texture;
-        public int Version;
-        public long LastUsed;
-        public GpuCache? Cache;
-        public readonly WeakReference<Texture?> Owner = new(null);
+
+        public override void Make(Texture texture) => Texture = Upload(texture);
+
+        public override void Unload()
+        {
+            if (Texture.Id != 0) Raylib.UnloadTexture(Texture);
+            Texture = default;
+        }
+
+        protected override void Detach(Texture texture)
+        {
+            if (texture.GpuCopy == this) texture.GpuCopy = null;
+        }
     }
 
     // A copy goes at the next sweep once its mesh or texture is let go (with its scene), and its record is
@@ -64,58 +122,30 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
     }
 
     /// <summary>The GPU pieces of a mesh (more than one when it has over 65 535 vertices).</summary>
-    public ReadOnlySpan<RlMesh> Pieces(Mesh mesh)
-    {
-        var gpu = mesh.GpuCopy;
-        if (gpu?.Cache != this)
-        {
-            var since = System.Diagnostics.Stopwatch.GetTimestamp();
-            gpu = Take(spareMeshes);
-            gpu.Cache = this;
-            gpu.Owner.SetTarget(mesh);
-            Upload(mesh, gpu);
-            gpu.Version = mesh.Version;
-            tally.Uploaded(since);
-            mesh.GpuCopy = gpu;
-            meshList.Add(gpu);
-        }
-        else if (gpu.Version != mesh.Version)
-        {
-            var since = System.Diagnostics.Stopwatch.GetTimestamp();
-            Unload(gpu);
-            Upload(mesh, gpu);
-            gpu.Version = mesh.Version;
-            tally.Uploaded(since);
-        }
-        gpu.LastUsed = frame;
-        return gpu.Pieces;
-    }
+    public ReadOnlySpan<RlMesh> Pieces(Mesh mesh) => Copy(ref mesh.GpuCopy, mesh, mesh.Version, spareMeshes, meshList).Pieces;
 
-    public Texture2D Texture(Texture texture)
+    public Texture2D Texture(Texture texture) => Copy(ref texture.GpuCopy, texture, texture.Version, spareTextures, textureList).Texture;
+
+    /// <summary>The owner's copy, made on its first sight (in a spare record) and remade when its version changed.</summary>
+    T Copy<T, TOwner>(ref T? held, TOwner owner, int version, List<T> spare, List<T> live) where T : GpuCopy<TOwner>, new() where TOwner : class
     {
-        var gpu = texture.GpuCopy;
-        if (gpu?.Cache != this)
+        var gpu = held;
+        if (gpu == null)
         {
-            var since = System.Diagnostics.Stopwatch.GetTimestamp();
-            gpu = Take(spareTextures);
-            gpu.Cache = this;
-            gpu.Owner.SetTarget(texture);
-            gpu.Texture = Upload(texture);
-            gpu.Version = texture.Version;
-            tally.Uploaded(since);
-            texture.GpuCopy = gpu;
-            textureList.Add(gpu);
+            held = gpu = Take(spare);
+            gpu.Owner.SetTarget(owner);
+            live.Add(gpu);
         }
-        else if (gpu.Version != texture.Version)
+        if (gpu.Version != version)
         {
             var since = System.Diagnostics.Stopwatch.GetTimestamp();
-            Raylib.UnloadTexture(gpu.Texture);
-            gpu.Texture = Upload(texture);
-            gpu.Version = texture.Version;
+            gpu.Unload();
+            gpu.Make(owner);
+            gpu.Version = version;
             tally.Uploaded(since);
         }
         gpu.LastUsed = frame;
-        return gpu.Texture;
+        return gpu;
     }
 
     /// <summary>
@@ -198,22 +228,19 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
         if (mesh.VertexCount <= MeshChunks.MaxVertices)
         {
             gpu.Split = null;
-            gpu.Count = mesh.Indices.Length == 0 ? 0 : 1;
-            if (gpu.Count == 1) gpu.Single = Piece(mesh, null, mesh.Indices.Length);
+            gpu.Single = mesh.Indices.Length == 0 ? default : Piece(mesh, null);
             return;
         }
         var chunks = MeshChunks.Split(mesh);
-        var pieces = new List<RlMesh>(chunks.Count);
-        foreach (var chunk in chunks)
-            if (chunk.Indices.Length > 0) pieces.Add(Piece(mesh, chunk, chunk.Indices.Length));
-        gpu.Split = [.. pieces];
-        gpu.Count = gpu.Split.Length;
+        gpu.Split = new RlMesh[chunks.Count];
+        for (var i = 0; i < chunks.Count; i++) gpu.Split[i] = Piece(mesh, chunks[i]);
     }
 
     /// <summary>One GPU mesh: of a chunk's vertices and triangles, or of the whole mesh when there is no chunk.</summary>
-    static RlMesh Piece(Mesh mesh, MeshChunks.Chunk? chunk, int indexCount)
+    static RlMesh Piece(Mesh mesh, MeshChunks.Chunk? chunk)
     {
         var vertexCount = chunk?.Vertices.Length ?? mesh.VertexCount;
+        var indexCount = chunk?.Indices.Length ?? mesh.Indices.Length;
         var m = new RlMesh(vertexCount, indexCount / 3);
         m.AllocVertices();
         m.AllocNormals();
@@ -244,12 +271,6 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
         return m;
     }
 
-    static void Unload(GpuMesh gpu)
-    {
-        foreach (var p in gpu.Pieces) Raylib.UnloadMesh(p);
-        (gpu.Single, gpu.Split, gpu.Count) = (default, null, 0);
-    }
-
     static void FreeCpuCopy(ref RlMesh m)
     {
         Raylib.MemFree(m.Vertices); m.Vertices = null;
@@ -268,20 +289,7 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
         var mipmapped = texture.Filter is TextureFilter.Trilinear or TextureFilter.Mipmapped;
         var levels = 1;
         var pixels = mipmapped ? texture.MipChain(out levels) : texture.Pixels;
-        Texture2D t;
-        if (GlTextures.Available)
-        {
-            fixed (byte* source = pixels) t = GlTextures.Rgba8Texture(source, texture.Width, texture.Height, levels);
-        }
-        else
-        {
-            var bytes = pixels.Length;
-            var data = Raylib.MemAlloc((uint)bytes);
-            fixed (byte* source = pixels) Buffer.MemoryCopy(source, data, bytes, bytes);
-            var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-            t = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
-        }
+        var t = GlTextures.Rgba8Texture(pixels, texture.Width, texture.Height, levels);
         // With smaller copies made, the window library's bilinear filter picks the nearest copy.
         Raylib.SetTextureFilter(t, texture.Filter switch
         {
@@ -294,34 +302,25 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
     }
 
     /// <summary>Whether a copy goes: its owner is gone, it has not been drawn for long, or not since the last scene left.</summary>
-    bool Stale<T>(WeakReference<T?> owner, long lastUsed) where T : class =>
-        !owner.TryGetTarget(out _) || frame - lastUsed > KeepFrames || frame - loadFrame >= SceneKeepFrames && lastUsed < loadFrame;
+    bool Stale<TOwner>(GpuCopy<TOwner> gpu) where TOwner : class =>
+        !gpu.Owner.TryGetTarget(out _) || frame - gpu.LastUsed > KeepFrames || frame - loadFrame >= SceneKeepFrames && gpu.LastUsed < loadFrame;
 
     void Sweep()
     {
-        for (var i = meshList.Count - 1; i >= 0; i--)
+        Sweep<GpuMesh, Mesh>(meshList, spareMeshes);
+        Sweep<GpuTexture, Texture>(textureList, spareTextures);
+    }
+
+    void Sweep<T, TOwner>(List<T> live, List<T> spare) where T : GpuCopy<TOwner> where TOwner : class
+    {
+        for (var i = live.Count - 1; i >= 0; i--)
         {
-            var gpu = meshList[i];
-            if (!Stale(gpu.Owner, gpu.LastUsed)) continue;
-            Unload(gpu);
-            if (gpu.Owner.TryGetTarget(out var mesh) && mesh.GpuCopy == gpu) mesh.GpuCopy = null;
-            gpu.Owner.SetTarget(null);
-            gpu.Cache = null;
-            meshList[i] = meshList[^1];
-            meshList.RemoveAt(meshList.Count - 1);
-            if (spareMeshes.Count < spareMeshes.Capacity) spareMeshes.Add(gpu);
-        }
-        for (var i = textureList.Count - 1; i >= 0; i--)
-        {
-            var gpu = textureList[i];
-            if (!Stale(gpu.Owner, gpu.LastUsed)) continue;
-            Raylib.UnloadTexture(gpu.Texture);
-            if (gpu.Owner.TryGetTarget(out var texture) && texture.GpuCopy == gpu) texture.GpuCopy = null;
-            gpu.Owner.SetTarget(null);
-            gpu.Cache = null;
-            textureList[i] = textureList[^1];
-            textureList.RemoveAt(textureList.Count - 1);
-            if (spareTextures.Count < spareTextures.Capacity) spareTextures.Add(gpu);
+            var gpu = live[i];
+            if (!Stale(gpu)) continue;
+            gpu.Release();
+            live[i] = live[^1];
+            live.RemoveAt(live.Count - 1);
+            if (spare.Count < spare.Capacity) spare.Add(gpu);
         }
     }
 
@@ -330,16 +329,8 @@ internal sealed unsafe class GpuCache(GpuTally? tally = null) : IDisposable
         foreach (var slot in dynamicSlots)
             if (slot.Vertices > 0) Raylib.UnloadMesh(slot.Mesh);
         dynamicSlots.Clear();
-        foreach (var gpu in meshList)
-        {
-            Unload(gpu);
-            gpu.Cache = null;
-        }
-        foreach (var gpu in textureList)
-        {
-            Raylib.UnloadTexture(gpu.Texture);
-            gpu.Cache = null;
-        }
+        foreach (var gpu in meshList) gpu.Release();
+        foreach (var gpu in textureList) gpu.Release();
         meshList.Clear();
         textureList.Clear();
     }

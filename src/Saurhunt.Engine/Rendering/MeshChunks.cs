@@ -3,7 +3,7 @@ namespace Saurhunt.Engine.Rendering;
 /// <summary>
 /// A mesh cut into pieces the GPU can index with 16-bit numbers (at most 65 535 vertices each), as the
 /// window library's meshes are. Triangles stay whole and in order; a piece takes its vertices in the
-/// order its triangles first use them.
+/// order its triangles first use them. A mesh that fits whole is uploaded as it is, without cutting.
 /// </summary>
 internal static class MeshChunks
 {
@@ -15,15 +15,6 @@ internal static class MeshChunks
     public static List<Chunk> Split(Mesh mesh, int maxVertices = MaxVertices)
     {
         var chunks = new List<Chunk>();
-        if (mesh.VertexCount <= maxVertices)
-        {
-            var all = new int[mesh.VertexCount];
-            for (var i = 0; i < all.Length; i++) all[i] = i;
-            var idx = new ushort[mesh.Indices.Length];
-            for (var i = 0; i < idx.Length; i++) idx[i] = (ushort)mesh.Indices[i];
-            chunks.Add(new Chunk(all, idx));
-            return chunks;
-        }
         var map = new int[mesh.VertexCount];
         Array.Fill(map, -1);
         var vertices = new List<int>();

@@ -23,7 +23,9 @@ internal sealed unsafe class TextPainter(GpuTally tally) : IDisposable
     readonly Dictionary<Font, byte[]> files = new(2);
     readonly Dictionary<(Font, int), Task<Glyphs>> rasterizing = new(2 * AtlasSizes.Length);
     readonly int[] codepoints = Codepoints();
-    byte[] utf8 = new byte[256];
+    // Room for any line the interface draws (labels are drawn a line at a time), so the first long one
+    // met mid-game grows nothing.
+    byte[] utf8 = new byte[4096];
 
     /// <summary>The texture the text would be drawn from, to batch draws by.</summary>
     public uint AtlasId(Font font, float size) => Atlas(font, size).Texture.Id;
@@ -181,17 +183,7 @@ internal sealed unsafe class TextPainter(GpuTally tally) : IDisposable
     RlFont Upload(Glyphs glyphs, int size)
     {
         var coverage = (byte*)glyphs.Coverage;
-        Texture2D texture;
-        if (GlTextures.Available) texture = GlTextures.CoverageTexture(coverage, glyphs.Width, glyphs.Height);
-        else
-        {
-            var pixels = glyphs.Width * glyphs.Height;
-            var pairs = (byte*)Raylib.MemAlloc((uint)(2 * pixels));
-            for (var i = 0; i < pixels; i++) (pairs[2 * i], pairs[2 * i + 1]) = (255, coverage[i]);
-            var image = new Raylib_cs.Image { Data = pairs, Width = glyphs.Width, Height = glyphs.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            texture = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
-        }
+        var texture = GlTextures.CoverageTexture(coverage, glyphs.Width, glyphs.Height);
         Raylib.MemFree(coverage);
         return new RlFont
         {

@@ -23,6 +23,7 @@ public sealed class AdNetworks
         Options = options;
         fill = options.Seed is { } seed ? new Random(seed) : new Random();
         Worker = new AdWorker(options.ManualTime, runtime.Log);
+        runtime.EndWith(Worker);
         Display = new DisplayAdNetwork(this);
         Video = new VideoAdNetwork(this);
     }
@@ -34,12 +35,16 @@ public sealed class AdNetworks
         return byRuntime.GetValue(runtime, static r => new AdNetworks(r, AdNetworkSettings.Read(r.Settings)));
     }
 
-    /// <summary>Replaces the networks of this game with ones made from <paramref name="options"/> (tests, tools).</summary>
+    /// <summary>
+    /// Replaces the networks of this game with ones made from <paramref name="options"/> (tests, tools); the
+    /// worker of those replaced ends, with the loads it still had.
+    /// </summary>
     public static AdNetworks Install(Runtime runtime, AdNetworkOptions options)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
         var networks = new AdNetworks(runtime, options);
+        if (byRuntime.TryGetValue(runtime, out var replaced)) replaced.Worker.Dispose();
         byRuntime.AddOrUpdate(runtime, networks);
         return networks;
     }

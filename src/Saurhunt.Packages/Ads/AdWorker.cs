@@ -11,9 +11,10 @@ namespace Saurhunt.Packages.Ads;
 /// <remarks>
 /// With manual time the worker keeps its own clock: delayed jobs wait until <see cref="Advance"/> or
 /// <see cref="CompleteAll"/> moves it past them, and both return only when the work they released has
-/// run. That keeps tests deterministic without sleeping.
+/// run. That keeps tests deterministic without sleeping. The worker ends with the game it serves
+/// (<see cref="Dispose"/>): the jobs still queued or on the clock are dropped, and so is work given later.
 /// </remarks>
-public sealed class AdWorker
+public sealed class AdWorker : IDisposable
 {
     // The pool's handle on the worker, made once: queuing it makes nothing, and nobody else can run a drain.
     sealed class Drainer(AdWorker worker) : IThreadPoolWorkItem
@@ -32,7 +33,7 @@ public sealed class AdWorker
     readonly Timer? alarm;
     readonly long started = System.Diagnostics.Stopwatch.GetTimestamp();
     double alarmAt = double.PositiveInfinity;
-    bool draining;
+    bool draining, ended;
     double now;
     long order;
 
@@ -70,6 +71,7 @@ public sealed class AdWorker
         ArgumentNullException.ThrowIfNull(work);
         lock (gate)
         {
+            if (ended) return;
             ready.Enqueue(work);
             StartDraining();
         }
@@ -94,6 +96,7 @@ public sealed class AdWorker
         }
         lock (gate)
         {
+            if (ended) return;
             if (ManualTime)
             {
                 waiting.Add(new Waiting(now + seconds, order++, work));
@@ -119,6 +122,7 @@ public sealed class AdWorker
     {
         lock (gate)
         {
+            if (ended) return;
             alarmAt = double.PositiveInfinity;
             var wall = WallSeconds;
             var moved = false;
@@ -219,6 +223,24 @@ public sealed class AdWorker
     }
 
     static bool Earlier(Waiting a, Waiting b) => a.Due != b.Due ? a.Due < b.Due : a.Order < b.Order;
+
+    /// <summary>
+    /// Ends the worker: its timer stops and the jobs not started yet are dropped, so nothing of the game it
+    /// served is kept alive by a load still waiting. A job running now finishes.
+    /// </summary>
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            if (ended) return;
+            ended = true;
+            ready.Clear();
+            waiting.Clear();
+            alarmAt = double.PositiveInfinity;
+            alarm?.Dispose();
+            Monitor.PulseAll(gate);
+        }
+    }
 
     void Drain()
     {

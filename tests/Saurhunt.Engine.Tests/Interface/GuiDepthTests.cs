@@ -35,4 +35,19 @@ public class GuiDepthTests
         Assert.Equal(["low1", "low2", "hud1", "hud2", "ad1", "ad2"], order.Select(i => gui.Commands[i].Text));
         Assert.Equal(0, gui.Commands.Single(c => c.Text == "hud1").Depth);
     }
+
+    [Fact]
+    public void The_order_of_a_pass_that_gains_labels_grows_no_list()
+    {
+        // The painter keeps one order list from the first frame, when no component had drawn yet.
+        var gui = new Gui();
+        var order = new List<int>();
+        gui.DrawOrder(order);
+        for (var i = 0; i < 40; i++) gui.Label(new PixelRect(0, 0, 10, 10), "label");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        gui.DrawOrder(order);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(40, order.Count);
+    }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Saurhunt.Engine.Core;
 using Saurhunt.Engine.Services;
 using Saurhunt.Packages.Ads;
 using Saurhunt.Tests.Shared;
@@ -101,5 +103,49 @@ public class AdWorkerTests
             Assert.Equal(3 * rounds, order.Count);
             for (var i = 0; i + 2 < order.Count; i += 3) Assert.Equal([3, 1, 2], order.GetRange(i, 3));
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_ended_worker_runs_nothing_it_still_had_nor_anything_given_later(bool manualTime)
+    {
+        var worker = new AdWorker(manualTime);
+        var ran = 0;
+        worker.After(30, () => Interlocked.Increment(ref ran));
+        worker.After(3600, () => Interlocked.Increment(ref ran));
+        worker.Dispose();
+        worker.Post(() => Interlocked.Increment(ref ran));
+        worker.After(1, () => Interlocked.Increment(ref ran));
+
+        Assert.Equal(0, worker.WaitingCount);
+        if (manualTime) worker.Advance(3600);
+        Assert.True(worker.WaitIdle(TimeSpan.FromSeconds(10)));
+        Assert.Equal(0, Volatile.Read(ref ran));
+        worker.Dispose(); // a second end is no fault
+    }
+
+    [Fact]
+    public void The_networks_end_with_their_game_and_a_load_on_the_clock_no_longer_keeps_it_alive()
+    {
+        var (game, worker) = AGameEndedWithALoadWaiting();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(worker.TryGetTarget(out _), "the worker's timer still holds it");
+        Assert.False(game.TryGetTarget(out _), "the ended game is still reachable");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static (WeakReference<Runtime>, WeakReference<AdWorker>) AGameEndedWithALoadWaiting()
+    {
+        var runtime = new Runtime();
+        var networks = AdNetworks.Install(runtime, new AdNetworkOptions { ManualTime = false });
+        // As a load asked for just before the game ends leaves it: the answer holds the networks, and they the game.
+        networks.Worker.After(3600, () => GC.KeepAlive(networks));
+        Assert.Equal(1, networks.Worker.WaitingCount);
+        runtime.Dispose();
+        Assert.Equal(0, networks.Worker.WaitingCount);
+        return (new WeakReference<Runtime>(runtime), new WeakReference<AdWorker>(networks.Worker));
     }
 }

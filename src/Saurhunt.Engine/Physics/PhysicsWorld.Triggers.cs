@@ -251,40 +251,62 @@ public sealed partial class PhysicsWorld
         var meshBody = mesh.link!.Body;
         var pm = meshBody.Position;
         var om = meshBody.Orientation;
+        var triangles = mesh.gridTriangles!;
         var thickness = mesh.builtMesh!.Thickness;
         // A volume walking over the ground mostly still touches the triangle it touched last, and touching any
         // one at the end of the step is the whole answer.
         if (convex.touchedGrid == mesh && span.Holds(convex.touchedTriangle)
-            && NarrowPhase.Overlap(shape, TrianglePrism.Of(mesh.gridTriangles!, convex.touchedTriangle, thickness), o, om, p, pm))
+            && NarrowPhase.Overlap(shape, TrianglePrism.Of(triangles, convex.touchedTriangle, thickness), o, om, p, pm))
         {
             atEnd = true;
             return;
         }
-        gridCells.Clear();
-        span.Collect(gridCells);
-        if (gridCells.Count == 0) return;
         var relative = Motion(convex) - Motion(mesh);
-        if (!sweep || relative.LengthSquared() < SweepEpsilon * SweepEpsilon)
-        {
-            var touched = OverlapsGrid(mesh, gridCells, shape, o, p);
-            if (touched < 0) return;
-            Touched(convex, mesh, touched);
-            atEnd = true;
-            return;
-        }
         var hull = new SweptHull(shape, JVector.ConjugatedTransform(relative, o));
         var start = p - relative;
+        gridCells.Clear();
+        span.Collect(gridCells);
+        var still = !sweep || relative.LengthSquared() < SweepEpsilon * SweepEpsilon;
         for (var i = 0; i < gridCells.Count; i++)
         {
-            var t = TrianglePrism.Of(mesh.gridTriangles!, gridCells[i], thickness);
-            if (!NarrowPhase.Overlap(hull, t, o, om, start, pm)) continue;
-            during = true;
-            if (!NarrowPhase.Overlap(shape, t, o, om, p, pm)) continue;
-            Touched(convex, mesh, gridCells[i]);
+            var triangle = gridCells[i];
+            var t = TrianglePrism.Of(triangles, triangle, thickness);
+            if (still)
+            {
+                if (Apart(shape, o, p, t, om, pm) || !NarrowPhase.Overlap(shape, t, o, om, p, pm)) continue;
+            }
+            else
+            {
+                if (Apart(hull, o, start, t, om, pm)) continue;
+                if (!NarrowPhase.Overlap(hull, t, o, om, start, pm)) continue;
+                during = true;
+                if (!NarrowPhase.Overlap(shape, t, o, om, p, pm)) continue;
+            }
+            Touched(convex, mesh, triangle);
             atEnd = true;
             during = false;
             return;
         }
+    }
+
+    /// <summary>
+    /// Whether a convex shape lies wholly in front of a triangle's face or wholly behind its back, by more than
+    /// rounding: its prism is the slab between the two, so they cannot overlap. One support point each way
+    /// instead of a full overlap test for most of the cells a box above the ground stands over.
+    /// </summary>
+    static bool Apart<T>(in T shape, in JQuaternion orientation, in JVector position, in TrianglePrism prism, in JQuaternion meshOrientation, in JVector meshPosition)
+        where T : ISupportMappable
+    {
+        var back = JVector.Transform(prism.Back, meshOrientation);
+        var depth = back.Length();
+        if (depth == 0) return false;
+        var normal = back * (-1f / depth);
+        var face = JVector.Dot(JVector.Transform(prism.A, meshOrientation) + meshPosition, normal);
+        var slack = 1e-4f * (1 + MathF.Abs(face) + depth);
+        shape.SupportMap(JVector.ConjugatedTransform(-normal, orientation), out var lowest);
+        if (JVector.Dot(JVector.Transform(lowest, orientation) + position, normal) > face + slack) return true;
+        shape.SupportMap(JVector.ConjugatedTransform(normal, orientation), out var highest);
+        return JVector.Dot(JVector.Transform(highest, orientation) + position, normal) < face - depth - slack;
     }
 
     static void Touched(Collider convex, MeshCollider mesh, int triangle)

@@ -264,6 +264,15 @@ public sealed partial class PhysicsWorld
         var relative = Motion(convex) - Motion(mesh);
         var hull = new SweptHull(shape, JVector.ConjugatedTransform(relative, o));
         var start = p - relative;
+        // The hull as a box in the volume's own axes from where it started: its shape's box, stretched by the motion.
+        if (convex.boxedShape != shape)
+        {
+            Extent(shape, out convex.shapeMin, out convex.shapeMax);
+            convex.boxedShape = shape;
+        }
+        var motion = JVector.ConjugatedTransform(relative, o);
+        var low = convex.shapeMin + JVector.Min(motion, JVector.Zero);
+        var high = convex.shapeMax + JVector.Max(motion, JVector.Zero);
         gridCells.Clear();
         span.Collect(gridCells);
         var still = !sweep || relative.LengthSquared() < SweepEpsilon * SweepEpsilon;
@@ -271,13 +280,13 @@ public sealed partial class PhysicsWorld
         {
             var triangle = gridCells[i];
             var t = TrianglePrism.Of(triangles, triangle, thickness);
+            if (Apart(o, start, low, high, t, om, pm)) continue;
             if (still)
             {
-                if (Apart(shape, o, p, t, om, pm) || !NarrowPhase.Overlap(shape, t, o, om, p, pm)) continue;
+                if (!NarrowPhase.Overlap(shape, t, o, om, p, pm)) continue;
             }
             else
             {
-                if (Apart(hull, o, start, t, om, pm)) continue;
                 if (!NarrowPhase.Overlap(hull, t, o, om, start, pm)) continue;
                 during = true;
                 if (!NarrowPhase.Overlap(shape, t, o, om, p, pm)) continue;
@@ -290,12 +299,12 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Whether a convex shape lies wholly in front of a triangle's face or wholly behind its back, by more than
-    /// rounding: its prism is the slab between the two, so they cannot overlap. One support point each way
-    /// instead of a full overlap test for most of the cells a box above the ground stands over.
+    /// Whether a box in a volume's own axes (from <paramref name="low"/> to <paramref name="high"/> about
+    /// <paramref name="position"/>) lies wholly in front of a triangle's face or wholly behind its back, by more
+    /// than rounding: its prism is the slab between the two, so nothing in the box can touch it. Arithmetic on
+    /// the box instead of a full overlap test for most of the cells a volume above the ground stands over.
     /// </summary>
-    static bool Apart<T>(in T shape, in JQuaternion orientation, in JVector position, in TrianglePrism prism, in JQuaternion meshOrientation, in JVector meshPosition)
-        where T : ISupportMappable
+    static bool Apart(in JQuaternion orientation, in JVector position, in JVector low, in JVector high, in TrianglePrism prism, in JQuaternion meshOrientation, in JVector meshPosition)
     {
         var back = JVector.Transform(prism.Back, meshOrientation);
         var depth = back.Length();
@@ -303,10 +312,26 @@ public sealed partial class PhysicsWorld
         var normal = back * (-1f / depth);
         var face = JVector.Dot(JVector.Transform(prism.A, meshOrientation) + meshPosition, normal);
         var slack = 1e-4f * (1 + MathF.Abs(face) + depth);
-        shape.SupportMap(JVector.ConjugatedTransform(-normal, orientation), out var lowest);
-        if (JVector.Dot(JVector.Transform(lowest, orientation) + position, normal) > face + slack) return true;
-        shape.SupportMap(JVector.ConjugatedTransform(normal, orientation), out var highest);
-        return JVector.Dot(JVector.Transform(highest, orientation) + position, normal) < face - depth - slack;
+        var n = JVector.ConjugatedTransform(normal, orientation);
+        var at = JVector.Dot(position, normal);
+        if (at + Least(n.X, low.X, high.X) + Least(n.Y, low.Y, high.Y) + Least(n.Z, low.Z, high.Z) > face + slack) return true;
+        return at - Least(-n.X, low.X, high.X) - Least(-n.Y, low.Y, high.Y) - Least(-n.Z, low.Z, high.Z) < face - depth - slack;
+    }
+
+    /// <summary>The least of n × x for x from low to high.</summary>
+    static float Least(float n, float low, float high) => n >= 0 ? n * low : n * high;
+
+    /// <summary>The least and greatest point of a shape along each of its own axes.</summary>
+    static void Extent(RigidBodyShape shape, out JVector min, out JVector max)
+    {
+        shape.SupportMap(JVector.UnitX, out var px);
+        shape.SupportMap(-JVector.UnitX, out var nx);
+        shape.SupportMap(JVector.UnitY, out var py);
+        shape.SupportMap(-JVector.UnitY, out var ny);
+        shape.SupportMap(JVector.UnitZ, out var pz);
+        shape.SupportMap(-JVector.UnitZ, out var nz);
+        min = new JVector(nx.X, ny.Y, nz.Z);
+        max = new JVector(px.X, py.Y, pz.Z);
     }
 
     static void Touched(Collider convex, MeshCollider mesh, int triangle)

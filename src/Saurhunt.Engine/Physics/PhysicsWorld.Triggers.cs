@@ -306,11 +306,13 @@ public sealed partial class PhysicsWorld
     /// </summary>
     static bool Apart(in JQuaternion orientation, in JVector position, in JVector low, in JVector high, in TrianglePrism prism, in JQuaternion meshOrientation, in JVector meshPosition)
     {
-        var back = JVector.Transform(prism.Back, meshOrientation);
+        // The ground mostly lies as it was made: turning by nothing changes no bit, so it is left out.
+        var turned = !meshOrientation.Equals(JQuaternion.Identity);
+        var back = turned ? JVector.Transform(prism.Back, meshOrientation) : prism.Back;
         var depth = back.Length();
         if (depth == 0) return false;
         var normal = back * (-1f / depth);
-        var face = JVector.Dot(JVector.Transform(prism.A, meshOrientation) + meshPosition, normal);
+        var face = JVector.Dot((turned ? JVector.Transform(prism.A, meshOrientation) : prism.A) + meshPosition, normal);
         var slack = 1e-4f * (1 + MathF.Abs(face) + depth);
         var n = JVector.ConjugatedTransform(normal, orientation);
         var at = JVector.Dot(position, normal);

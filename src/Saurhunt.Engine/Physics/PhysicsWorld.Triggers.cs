@@ -306,7 +306,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     static bool Apart(in JQuaternion orientation, in JVector position, in JVector low, in JVector high, in TrianglePrism prism, in JQuaternion meshOrientation, in JVector meshPosition)
     {
-        // The ground mostly lies as it was made: turning by nothing changes no bit, so it is left out.
+        // The ground mostly lies unturned, as it was made: then there is no turn to apply.
         var turned = !meshOrientation.Equals(JQuaternion.Identity);
         var back = turned ? JVector.Transform(prism.Back, meshOrientation) : prism.Back;
         var depth = back.Length();

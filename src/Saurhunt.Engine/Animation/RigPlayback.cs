@@ -53,7 +53,13 @@ internal sealed class RigPlayback(Transform root, RigLayout layout)
     int jointCount;
 
     AnimationClip? current, previous;
+    // Each clip's map from track to joint, looked up once when it starts rather than at every pose.
+    int[] currentMap = [], previousMap = [];
     float fade, faded;
+    // Whether any joint was destroyed, as of that count of destroyed objects: most frames nothing was, and the
+    // joints' objects need not be visited to know it.
+    int destroysSeen = -1;
+    bool jointDestroyed;
 
     public AnimationClip? Current => current;
     /// <summary>Seconds since the current clip started, at the clip's pace.</summary>
@@ -64,7 +70,9 @@ internal sealed class RigPlayback(Transform root, RigLayout layout)
     Log? Log => (root.SceneObject.Runtime ?? Runtime.Current)?.Log;
 
     /// <summary>Finds the joints a clip moves; a joint that is not there is reported once and left alone.</summary>
-    public void Bind(AnimationClip clip)
+    public void Bind(AnimationClip clip) => BindMap(clip);
+
+    int[] BindMap(AnimationClip clip)
     {
         var log = Log;
         if (!layout.TryGetBinding(clip, out var map))
@@ -95,6 +103,7 @@ internal sealed class RigPlayback(Transform root, RigLayout layout)
                 if (map[i] < 0) Missing(clip.Tracks[i].Joint, clip, log);
         }
         Resolve(clip, log);
+        return map;
     }
 
     void Missing(string path, AnimationClip clip, Log? log)
@@ -129,6 +138,7 @@ internal sealed class RigPlayback(Transform root, RigLayout layout)
             restPosition[j] = joint?.LocalPosition ?? Vector3.Zero;
         }
         jointCount = count;
+        destroysSeen = -1;
     }
 
     /// <summary>The joint down a route of child indices, checked against the path's names; by the path itself if the rig differs.</summary>
@@ -151,16 +161,18 @@ internal sealed class RigPlayback(Transform root, RigLayout layout)
     /// <summary>Starts a clip at a time, fading from what was playing over <paramref name="fadeSeconds"/>.</summary>
     public void Play(AnimationClip clip, float fadeSeconds, float startTime = 0)
     {
-        Bind(clip);
+        var map = BindMap(clip);
         if (current != null && fadeSeconds > 0)
         {
             previous = current;
+            previousMap = currentMap;
             previousTime = Time;
             fade = fadeSeconds;
             faded = 0;
         }
         else previous = null;
         current = clip;
+        currentMap = map;
         Time = startTime;
     }
 
@@ -185,26 +197,33 @@ internal sealed class RigPlayback(Transform root, RigLayout layout)
     {
         if (current == null) return;
         for (var j = 0; j < jointCount; j++) to[j] = JointPose.Rest;
-        Sample(current, Time, to);
+        Sample(current, currentMap, Time, to);
         var weight = 1f;
         if (previous != null)
         {
             for (var j = 0; j < jointCount; j++) from[j] = JointPose.Rest;
-            Sample(previous, previousTime, from);
+            Sample(previous, previousMap, previousTime, from);
             weight = fade > 0 ? Math.Clamp(faded / fade, 0, 1) : 1;
         }
+        if (destroysSeen != SceneObject.destroys) CheckDestroyed();
         for (var j = 0; j < jointCount; j++)
         {
             var joint = joints[j];
-            if (joint == null || joint.SceneObject.IsDestroyed) continue;
+            if (joint == null || jointDestroyed && joint.SceneObject.IsDestroyed) continue;
             var pose = weight < 1 ? JointPose.Lerp(from[j], to[j], weight) : to[j];
             joint.SetLocalPose(restPosition[j] + pose.Offset, restRotation[j] * pose.Rotation);
         }
     }
 
-    void Sample(AnimationClip clip, float time, JointPose[] into)
+    void CheckDestroyed()
     {
-        layout.TryGetBinding(clip, out var map);
+        destroysSeen = SceneObject.destroys;
+        jointDestroyed = false;
+        for (var j = 0; j < jointCount && !jointDestroyed; j++) jointDestroyed = joints[j] is { SceneObject.IsDestroyed: true };
+    }
+
+    static void Sample(AnimationClip clip, int[] map, float time, JointPose[] into)
+    {
         var local = clip.LocalTime(time);
         var tracks = clip.Tracks;
         for (var i = 0; i < map.Length; i++)

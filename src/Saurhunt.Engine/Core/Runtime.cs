@@ -518,6 +518,7 @@ public sealed class Runtime : IDisposable
             else siblings.Remove(o.transform);
         }
         o.destroyed = true;
+        Interlocked.Increment(ref SceneObject.destroys);
     }
 
     void DestroyComponentNow(Component c)

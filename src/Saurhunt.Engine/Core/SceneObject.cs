@@ -16,6 +16,8 @@ public sealed class SceneObject
     bool activeSelf = true;
     bool activeInHierarchy = true;
     internal bool destroyed, destroyQueued, keptAcrossScenes;
+    /// <summary>Bumped whenever any object is destroyed: lets a holder of many objects tell at once that none of them was.</summary>
+    internal static int destroys;
     internal int tagSlot = -1;
     /// <summary>Bumped by anything that may bring a new receiver of messages to this object or below it.</summary>
     internal int receiversVersion;

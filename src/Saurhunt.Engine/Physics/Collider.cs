@@ -46,6 +46,9 @@ public abstract class Collider : Component
     /// <summary>The height grid and its triangle this volume was last found touching, tried first the next time.</summary>
     internal MeshCollider? touchedGrid;
     internal int touchedTriangle = -1;
+    /// <summary>The box of <see cref="shape"/> in its body's own axes, and the shape it was found for.</summary>
+    internal RigidBodyShape? boxedShape;
+    internal JVector shapeMin, shapeMax;
     // The last shapes made, taken again while size, scale and place on the body stay the same.
     internal RigidBodyShape? keptShape, keptOffsetShape, keptOffsetOf;
     internal bool keptShapeValid;

@@ -251,40 +251,89 @@ public sealed partial class PhysicsWorld
         var meshBody = mesh.link!.Body;
         var pm = meshBody.Position;
         var om = meshBody.Orientation;
+        var triangles = mesh.gridTriangles!;
         var thickness = mesh.builtMesh!.Thickness;
         // A volume walking over the ground mostly still touches the triangle it touched last, and touching any
         // one at the end of the step is the whole answer.
         if (convex.touchedGrid == mesh && span.Holds(convex.touchedTriangle)
-            && NarrowPhase.Overlap(shape, TrianglePrism.Of(mesh.gridTriangles!, convex.touchedTriangle, thickness), o, om, p, pm))
+            && NarrowPhase.Overlap(shape, TrianglePrism.Of(triangles, convex.touchedTriangle, thickness), o, om, p, pm))
         {
             atEnd = true;
             return;
         }
-        gridCells.Clear();
-        span.Collect(gridCells);
-        if (gridCells.Count == 0) return;
         var relative = Motion(convex) - Motion(mesh);
-        if (!sweep || relative.LengthSquared() < SweepEpsilon * SweepEpsilon)
-        {
-            var touched = OverlapsGrid(mesh, gridCells, shape, o, p);
-            if (touched < 0) return;
-            Touched(convex, mesh, touched);
-            atEnd = true;
-            return;
-        }
         var hull = new SweptHull(shape, JVector.ConjugatedTransform(relative, o));
         var start = p - relative;
+        // The hull as a box in the volume's own axes from where it started: its shape's box, stretched by the motion.
+        if (convex.boxedShape != shape)
+        {
+            Extent(shape, out convex.shapeMin, out convex.shapeMax);
+            convex.boxedShape = shape;
+        }
+        var motion = JVector.ConjugatedTransform(relative, o);
+        var low = convex.shapeMin + JVector.Min(motion, JVector.Zero);
+        var high = convex.shapeMax + JVector.Max(motion, JVector.Zero);
+        gridCells.Clear();
+        span.Collect(gridCells);
+        var still = !sweep || relative.LengthSquared() < SweepEpsilon * SweepEpsilon;
         for (var i = 0; i < gridCells.Count; i++)
         {
-            var t = TrianglePrism.Of(mesh.gridTriangles!, gridCells[i], thickness);
-            if (!NarrowPhase.Overlap(hull, t, o, om, start, pm)) continue;
-            during = true;
-            if (!NarrowPhase.Overlap(shape, t, o, om, p, pm)) continue;
-            Touched(convex, mesh, gridCells[i]);
+            var triangle = gridCells[i];
+            var t = TrianglePrism.Of(triangles, triangle, thickness);
+            if (Apart(o, start, low, high, t, om, pm)) continue;
+            if (still)
+            {
+                if (!NarrowPhase.Overlap(shape, t, o, om, p, pm)) continue;
+            }
+            else
+            {
+                if (!NarrowPhase.Overlap(hull, t, o, om, start, pm)) continue;
+                during = true;
+                if (!NarrowPhase.Overlap(shape, t, o, om, p, pm)) continue;
+            }
+            Touched(convex, mesh, triangle);
             atEnd = true;
             during = false;
             return;
         }
+    }
+
+    /// <summary>
+    /// Whether a box in a volume's own axes (from <paramref name="low"/> to <paramref name="high"/> about
+    /// <paramref name="position"/>) lies wholly in front of a triangle's face or wholly behind its back, by more
+    /// than rounding: its prism is the slab between the two, so nothing in the box can touch it. Arithmetic on
+    /// the box instead of a full overlap test for most of the cells a volume above the ground stands over.
+    /// </summary>
+    static bool Apart(in JQuaternion orientation, in JVector position, in JVector low, in JVector high, in TrianglePrism prism, in JQuaternion meshOrientation, in JVector meshPosition)
+    {
+        // The ground mostly lies unturned, as it was made: then there is no turn to apply.
+        var turned = !meshOrientation.Equals(JQuaternion.Identity);
+        var back = turned ? JVector.Transform(prism.Back, meshOrientation) : prism.Back;
+        var depth = back.Length();
+        if (depth == 0) return false;
+        var normal = back * (-1f / depth);
+        var face = JVector.Dot((turned ? JVector.Transform(prism.A, meshOrientation) : prism.A) + meshPosition, normal);
+        var slack = 1e-4f * (1 + MathF.Abs(face) + depth);
+        var n = JVector.ConjugatedTransform(normal, orientation);
+        var at = JVector.Dot(position, normal);
+        if (at + Least(n.X, low.X, high.X) + Least(n.Y, low.Y, high.Y) + Least(n.Z, low.Z, high.Z) > face + slack) return true;
+        return at - Least(-n.X, low.X, high.X) - Least(-n.Y, low.Y, high.Y) - Least(-n.Z, low.Z, high.Z) < face - depth - slack;
+    }
+
+    /// <summary>The least of n × x for x from low to high.</summary>
+    static float Least(float n, float low, float high) => n >= 0 ? n * low : n * high;
+
+    /// <summary>The least and greatest point of a shape along each of its own axes.</summary>
+    static void Extent(RigidBodyShape shape, out JVector min, out JVector max)
+    {
+        shape.SupportMap(JVector.UnitX, out var px);
+        shape.SupportMap(-JVector.UnitX, out var nx);
+        shape.SupportMap(JVector.UnitY, out var py);
+        shape.SupportMap(-JVector.UnitY, out var ny);
+        shape.SupportMap(JVector.UnitZ, out var pz);
+        shape.SupportMap(-JVector.UnitZ, out var nz);
+        min = new JVector(nx.X, ny.Y, nz.Z);
+        max = new JVector(px.X, py.Y, pz.Z);
     }
 
     static void Touched(Collider convex, MeshCollider mesh, int triangle)

@@ -57,6 +57,27 @@ public class ClipPlayerTests
         Assert.Single(w.Runtime.Log.Recent(), l => l.Text.Contains("\"fly\""));
     }
 
+    [Fact]
+    public void A_joint_destroyed_while_its_clip_plays_stays_where_it_was_and_the_other_joints_keep_moving()
+    {
+        var sway = new AnimationClip("sway", 2f, true,
+            JointTrack.Keys("Body/Neck", new JointKey(0, Vector3.Zero), new JointKey(2, new Vector3(40, 0, 0))),
+            JointTrack.Keys("Body", new JointKey(0, Vector3.Zero), new JointKey(2, new Vector3(0, 40, 0))));
+        var (w, player, neck) = Rig(0.25f, sway);
+        using var _ = w;
+        var body = neck.Parent!;
+        player.Play("sway");
+        w.Step(2);
+        w.Runtime.Destroy(neck.SceneObject);
+        w.Step(1);
+        Assert.True(neck.SceneObject.IsDestroyed);
+        var kept = neck.LocalRotation;
+        var turn = body.LocalRotation;
+        w.Step(2);
+        Assert.Equal(kept, neck.LocalRotation);
+        Assert.NotEqual(turn, body.LocalRotation);
+    }
+
     static AnimationClip Nod(bool loop) => new("nod", 2f, loop, JointTrack.Keys("Body/Neck",
         new JointKey(0, Vector3.Zero),
         new JointKey(1, new Vector3(40, 0, 0), new Vector3(0, 0.2f, 0)),

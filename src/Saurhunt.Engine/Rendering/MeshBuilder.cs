@@ -19,6 +19,16 @@ public sealed class MeshBuilder
     public int VertexCount => positions.Count;
     public int TriangleCount => indices.Count / 3;
 
+    /// <summary>Makes room for this many more vertices and indices at once, so a large merge does not grow its lists step by step.</summary>
+    public void Reserve(int vertices, int indexCount)
+    {
+        positions.EnsureCapacity(positions.Count + vertices);
+        normals.EnsureCapacity(normals.Count + vertices);
+        colors.EnsureCapacity(colors.Count + vertices);
+        uvs.EnsureCapacity(uvs.Count + vertices);
+        indices.EnsureCapacity(indices.Count + indexCount);
+    }
+
     /// <summary>Adds a vertex and returns its index.</summary>
     public int AddVertex(Vector3 position, Vector3 normal, Color color, Vector2 uv = default)
     {

@@ -204,8 +204,8 @@ internal sealed class StaticBatches
         var batches = new List<Batch>(cells.Count);
         foreach (var ((cx, cz), cell) in cells)
         {
-            var near = cell.Near.Build($"{material.Name} static {cx},{cz}");
-            var far = cell.HasLowDetail ? cell.Far.Build($"{material.Name} static {cx},{cz} far") : near;
+            var near = cell.Near.Finish($"{material.Name} static {cx},{cz}");
+            var far = cell.HasLowDetail ? cell.Far.Finish($"{material.Name} static {cx},{cz} far") : near;
             batches.Add(new Batch(material, near, far, cell.HasLowDetail ? cell.LowDetailFrom : float.MaxValue, Aabb.Around(near.Positions)));
         }
         return batches;

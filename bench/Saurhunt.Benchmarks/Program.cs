@@ -17,6 +17,8 @@ internal static class Program
         if (args is ["window-load", ..]) return WindowLoad.Run(args.Length > 1 && int.TryParse(args[1], out var rounds) ? rounds : 3);
         if (args is ["wave-frames", ..]) return WaveFrames.Run(args.Length > 1 && int.TryParse(args[1], out var level) ? level : 10,
             args.Length > 2 && int.TryParse(args[2], out var seconds) ? seconds : 30);
+        if (args is ["levels-memory", ..]) return LevelsMemory.Run(args.Length > 1 && int.TryParse(args[1], out var levelFrames) ? levelFrames : 18_000,
+            args.Length > 2 ? args[2] : null);
         if (args is ["trips", ..]) return Trips.Run(args.Length > 1 && int.TryParse(args[1], out var trips) ? trips : 100);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -100,7 +100,7 @@ internal static class Startup
     }
 
     /// <summary>A file of the repository, found from this program's own folder up to the repository root.</summary>
-    static string? Find(string relative)
+    internal static string? Find(string relative)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

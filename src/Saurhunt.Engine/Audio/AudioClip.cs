@@ -1,11 +1,15 @@
 namespace Saurhunt.Engine.Audio;
 
-/// <summary>A mono sound made by code: samples in [−1, 1] at a sample rate. Shared, never changed after it is made.</summary>
+/// <summary>
+/// A mono sound made by code: samples in [−1, 1] at a sample rate. Shared, never changed after it is made.
+/// Kept as the 16-bit samples the audio device plays, half the room of the made ones (the game's clips
+/// come to some 2.5 million samples).
+/// </summary>
 public sealed class AudioClip
 {
     public const int DefaultSampleRate = 44100;
 
-    readonly float[] samples;
+    readonly short[] pcm;
 
     public AudioClip(string name, float[] samples, int sampleRate = DefaultSampleRate)
     {
@@ -14,20 +18,24 @@ public sealed class AudioClip
         ArgumentOutOfRangeException.ThrowIfZero(samples.Length);
         Name = name;
         SampleRate = sampleRate;
-        this.samples = samples;
+        pcm = new short[samples.Length];
         for (var i = 0; i < samples.Length; i++)
         {
             var s = samples[i];
-            samples[i] = float.IsFinite(s) ? Math.Clamp(s, -1f, 1f) : 0f;
+            pcm[i] = float.IsFinite(s) ? (short)MathF.Round(Math.Clamp(s, -1f, 1f) * short.MaxValue) : (short)0;
         }
     }
 
     public string Name { get; }
     public int SampleRate { get; }
-    public int SampleCount => samples.Length;
+    public int SampleCount => pcm.Length;
     /// <summary>Seconds the clip lasts at normal pitch.</summary>
-    public float Length => samples.Length / (float)SampleRate;
-    public ReadOnlySpan<float> Samples => samples;
+    public float Length => pcm.Length / (float)SampleRate;
+    /// <summary>The samples as 16-bit PCM: ±<see cref="short.MaxValue"/> for ±1.</summary>
+    public ReadOnlySpan<short> Pcm => pcm;
+
+    /// <summary>Sample <paramref name="index"/> in [−1, 1].</summary>
+    public float Sample(int index) => pcm[index] / (float)short.MaxValue;
 
     public override string ToString() => $"{Name} ({Length:0.###} s)";
 }

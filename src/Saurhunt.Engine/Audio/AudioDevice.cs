@@ -218,14 +218,13 @@ public sealed unsafe class AudioDevice : IDisposable
     {
         if (clips.TryGetValue(clip, out var known)) return known;
         var sounds = new ClipSounds();
-        var samples = clip.Samples;
+        var samples = clip.Pcm;
         const int header = 44;
         var dataBytes = samples.Length * sizeof(short);
         sounds.WavBytes = header + dataBytes;
         sounds.Wav = (byte*)NativeMemory.Alloc((nuint)sounds.WavBytes);
         WriteWavHeader(new Span<byte>(sounds.Wav, header), clip.SampleRate, dataBytes);
-        var pcm = new Span<short>(sounds.Wav + header, samples.Length);
-        for (var i = 0; i < samples.Length; i++) pcm[i] = (short)MathF.Round(samples[i] * short.MaxValue);
+        samples.CopyTo(new Span<short>(sounds.Wav + header, samples.Length));
         var wave = new Wave
         {
             SampleCount = (uint)samples.Length,

@@ -36,11 +36,13 @@ public static partial class ProcessMemory
     }
 
     /// <summary>
-    /// Gives back what the last scene left: its objects, the collector's spare space and the C library's free
-    /// pages. A blocking full collection of a few milliseconds, so only right after a scene's first frame,
-    /// itself long with the scene's uploads.
+    /// Gives back what the process dropped: the last scene's objects or a preparation's garbage, the
+    /// collector's spare space and the C library's free pages. A game that allocates nothing a frame runs no
+    /// collections, so that space would otherwise stay until the next load. A blocking full collection of a
+    /// few milliseconds, so only where a frame may be long: right after a scene's first frame, itself long
+    /// with the scene's uploads, or on a panel once a preparation ahead is done.
     /// </summary>
-    public static void ReleaseAfterLoad()
+    public static void Release()
     {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (glibc) malloc_trim(0);

@@ -117,7 +117,7 @@ internal sealed unsafe class GpuCache : IDisposable
             loads = sceneLoads;
             loadFrame = frame;
         }
-        if (frame == releaseFrame) Hosting.ProcessMemory.ReleaseAfterLoad();
+        if (frame == releaseFrame) Hosting.ProcessMemory.Release();
         if (frame % 120 == 0) Sweep();
     }
 

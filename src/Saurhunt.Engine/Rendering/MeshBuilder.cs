@@ -10,14 +10,24 @@ namespace Saurhunt.Engine.Rendering;
 /// </summary>
 public sealed class MeshBuilder
 {
-    readonly List<Vector3> positions = [];
-    readonly List<Vector3> normals = [];
-    readonly List<Color> colors = [];
-    readonly List<Vector2> uvs = [];
-    readonly List<int> indices = [];
+    Items<Vector3> positions = new();
+    Items<Vector3> normals = new();
+    Items<Color> colors = new();
+    Items<Vector2> uvs = new();
+    Items<int> indices = new();
 
     public int VertexCount => positions.Count;
     public int TriangleCount => indices.Count / 3;
+
+    /// <summary>Makes room for this many more vertices and indices at once, so a large merge does not grow its lists step by step.</summary>
+    public void Reserve(int vertices, int indexCount)
+    {
+        positions.Reserve(vertices);
+        normals.Reserve(vertices);
+        colors.Reserve(vertices);
+        uvs.Reserve(vertices);
+        indices.Reserve(indexCount);
+    }
 
     /// <summary>Adds a vertex and returns its index.</summary>
     public int AddVertex(Vector3 position, Vector3 normal, Color color, Vector2 uv = default)
@@ -91,7 +101,14 @@ public sealed class MeshBuilder
         Add(piece, position, Rotations.FromEuler(eulerDegrees), new Vector3(scale), tint);
 
     public Mesh Build(string name) =>
-        new(name, [.. positions], [.. normals], [.. colors], [.. uvs], [.. indices]);
+        new(name, positions.Copy(), normals.Copy(), colors.Copy(), uvs.Copy(), indices.Copy());
+
+    /// <summary>
+    /// Builds the mesh and leaves the builder empty: what it filled to the end (all of it, after an exact
+    /// <see cref="Reserve"/>) the mesh takes as it is, with no copy.
+    /// </summary>
+    public Mesh Finish(string name) =>
+        new(name, positions.Take(), normals.Take(), colors.Take(), uvs.Take(), indices.Take());
 
     public void Clear()
     {
@@ -100,6 +117,39 @@ public sealed class MeshBuilder
         colors.Clear();
         uvs.Clear();
         indices.Clear();
+    }
+
+    /// <summary>A growing array, like a list, whose array a finished mesh can take.</summary>
+    struct Items<T>()
+    {
+        T[] items = [];
+
+        public int Count { get; private set; }
+
+        public readonly T this[int i] => items[i];
+
+        public void Add(T item)
+        {
+            if (Count == items.Length) Array.Resize(ref items, Math.Max(16, 2 * Count));
+            items[Count++] = item;
+        }
+
+        public void Reserve(int more)
+        {
+            if (Count + more > items.Length) Array.Resize(ref items, Math.Max(Count + more, 2 * Count));
+        }
+
+        public void Clear() => Count = 0;
+
+        public readonly T[] Copy() => items.AsSpan(0, Count).ToArray();
+
+        public T[] Take()
+        {
+            var taken = Count == items.Length ? items : Copy();
+            items = [];
+            Count = 0;
+            return taken;
+        }
     }
 
     /// <summary>The matrix that carries normals under <paramref name="m"/>: the inverse transpose of its rotation and scale.</summary>

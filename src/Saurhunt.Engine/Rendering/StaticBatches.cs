@@ -27,6 +27,7 @@ internal sealed class StaticBatches
         public readonly MeshBuilder Near = new(), Far = new();
         public bool HasLowDetail;
         public float LowDetailFrom = float.MaxValue;
+        public int NearVertices, NearIndices, FarVertices, FarIndices;
     }
 
     readonly Dictionary<Material, List<Batch>> byMaterial = new(ReferenceEqualityComparer.Instance);
@@ -166,33 +167,55 @@ internal sealed class StaticBatches
     {
         var cells = new Dictionary<(int, int), Cell>();
         var remap = new Dictionary<(int, int), int[]>();
+        // First which cells have a lighter copy to draw far off, and how much each merge holds: a cell with
+        // none builds no far merge of its own, and each merge takes its room once instead of growing into it
+        // (a level's scenery merged ahead made some 15 MB of garbage so).
         foreach (var m in list)
         {
-            var mesh = m.Mesh;
-            var world = m.World;
-            var bounds = new Aabb(mesh.BoundsMin, mesh.BoundsMax).Transformed(world);
-            if (bounds.Extents.X > CellSize / 2 || bounds.Extents.Z > CellSize / 2)
-            {
-                Split(cells, remap, mesh, world);
-                continue;
-            }
-            var cell = CellAt(cells, KeyOf(bounds.Center));
-            cell.Near.Add(mesh, world);
-            cell.Far.Add(m.LowDetail ?? mesh, world);
+            if (Whole(m) is not { } key) continue;
+            var cell = CellAt(cells, key);
+            var far = m.LowDetail ?? m.Mesh;
+            cell.NearVertices += m.Mesh.VertexCount;
+            cell.NearIndices += m.Mesh.Indices.Length;
+            cell.FarVertices += far.VertexCount;
+            cell.FarIndices += far.Indices.Length;
             if (m.LowDetail != null)
             {
                 cell.HasLowDetail = true;
                 cell.LowDetailFrom = MathF.Min(cell.LowDetailFrom, m.LowDetailDistance);
             }
         }
+        foreach (var cell in cells.Values)
+        {
+            cell.Near.Reserve(cell.NearVertices, cell.NearIndices);
+            if (cell.HasLowDetail) cell.Far.Reserve(cell.FarVertices, cell.FarIndices);
+        }
+        foreach (var m in list)
+        {
+            if (Whole(m) is not { } key)
+            {
+                Split(cells, remap, m.Mesh, m.World);
+                continue;
+            }
+            var cell = cells[key];
+            cell.Near.Add(m.Mesh, m.World);
+            if (cell.HasLowDetail) cell.Far.Add(m.LowDetail ?? m.Mesh, m.World);
+        }
         var batches = new List<Batch>(cells.Count);
         foreach (var ((cx, cz), cell) in cells)
         {
-            var near = cell.Near.Build($"{material.Name} static {cx},{cz}");
-            var far = cell.HasLowDetail ? cell.Far.Build($"{material.Name} static {cx},{cz} far") : near;
+            var near = cell.Near.Finish($"{material.Name} static {cx},{cz}");
+            var far = cell.HasLowDetail ? cell.Far.Finish($"{material.Name} static {cx},{cz} far") : near;
             batches.Add(new Batch(material, near, far, cell.HasLowDetail ? cell.LowDetailFrom : float.MaxValue, Aabb.Around(near.Positions)));
         }
         return batches;
+    }
+
+    /// <summary>The cell a member goes into whole, or none when it is bigger than a cell and is cut.</summary>
+    static (int, int)? Whole(Member m)
+    {
+        var bounds = new Aabb(m.Mesh.BoundsMin, m.Mesh.BoundsMax).Transformed(m.World);
+        return bounds.Extents.X > CellSize / 2 || bounds.Extents.Z > CellSize / 2 ? null : KeyOf(bounds.Center);
     }
 
     static (int, int) KeyOf(Vector3 p) => ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
@@ -203,7 +226,7 @@ internal sealed class StaticBatches
         return cell;
     }
 
-    /// <summary>Cuts a mesh bigger than a cell by triangle, each into the cell its centre lies in, in both details alike.</summary>
+    /// <summary>Cuts a mesh bigger than a cell by triangle, each into the cell its centre lies in, into its far merge too where it has one.</summary>
     static void Split(Dictionary<(int, int), Cell> cells, Dictionary<(int, int), int[]> remap, Mesh mesh, Matrix4x4 world)
     {
         var n = mesh.VertexCount;
@@ -235,13 +258,13 @@ internal sealed class StaticBatches
                 if (map[s] < 0)
                 {
                     map[s] = cell.Near.AddVertex(positions[s], normals[s], mesh.Colors[s], mesh.Uvs[s]);
-                    map[n + s] = cell.Far.AddVertex(positions[s], normals[s], mesh.Colors[s], mesh.Uvs[s]);
+                    if (cell.HasLowDetail) map[n + s] = cell.Far.AddVertex(positions[s], normals[s], mesh.Colors[s], mesh.Uvs[s]);
                 }
                 near[k] = map[s];
                 far[k] = map[n + s];
             }
             cell.Near.AddTriangle(near[0], near[1], near[2]);
-            cell.Far.AddTriangle(far[0], far[1], far[2]);
+            if (cell.HasLowDetail) cell.Far.AddTriangle(far[0], far[1], far[2]);
         }
     }
 }

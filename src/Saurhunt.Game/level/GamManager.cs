@@ -414,7 +414,7 @@ public class GamManager : Component
         completePanel!.SetActive(true);
         DinoContPanal!.SetActive(false);
         // While the panel is up, the level "Next" loads is made ready to draw, as the loading panel does.
-        if (Engine.Rendering.GpuAhead.Active && NextLevelIndex is { } next) scenes.gameplay.GamePlayScene.PrepareDrawing(Log, next);
+        if (Engine.Rendering.GpuAhead.Active && NextLevelIndex is { } next) scenes.gameplay.GamePlayScene.PrepareDrawing(Log, next, release: true);
     }
 
     /// <summary>The level root "Next" loads, none after the last level of a set.</summary>

@@ -32,9 +32,9 @@ public class SoundBankTests
         Assert.InRange(clip.Length, 0.02f, 30f);
         var peak = 0f;
         var energy = 0.0;
-        foreach (var s in clip.Samples)
+        for (var i = 0; i < clip.SampleCount; i++)
         {
-            Assert.True(float.IsFinite(s));
+            var s = clip.Sample(i);
             peak = Math.Max(peak, Math.Abs(s));
             energy += s * s;
         }
@@ -51,10 +51,11 @@ public class SoundBankTests
     [InlineData("beam")]
     public void Loops_join_their_end_to_their_start_without_a_jump(string name)
     {
-        var s = Get(name).Samples;
-        // Across the seam the wave moves no more than it does between neighbours inside the clip.
-        var largestStep = 0f;
+        var s = Get(name).Pcm;
+        // Across the seam the wave moves no more than it does between neighbours inside the clip, give or
+        // take the one step of rounding to 16 bits.
+        var largestStep = 0;
         for (var i = 1; i < s.Length; i++) largestStep = Math.Max(largestStep, Math.Abs(s[i] - s[i - 1]));
-        Assert.True(Math.Abs(s[0] - s[^1]) <= largestStep + 1e-6f, $"{name}: seam {Math.Abs(s[0] - s[^1])} against {largestStep}");
+        Assert.True(Math.Abs(s[0] - s[^1]) <= largestStep + 1, $"{name}: seam {Math.Abs(s[0] - s[^1])} against {largestStep}");
     }
 }

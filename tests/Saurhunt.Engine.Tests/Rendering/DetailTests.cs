@@ -86,6 +86,29 @@ public class DetailTests
     }
 
     [Fact]
+    public void A_mesh_cut_across_cells_joins_the_far_merge_only_where_a_cell_has_low_detail_meshes()
+    {
+        using var w = new TestWorld();
+        var scenery = new Material("Scenery", Color.White);
+        // Two cells wide, a quad a cell, split down the middle: one half each.
+        var slab = Meshes.Plane(2 * StaticBatches.CellSize, StaticBatches.CellSize / 2, 2, 1);
+        var near = Meshes.Sphere(1, 16, 12);
+        var far = Meshes.Sphere(1, 5, 3);
+        w.Add("slab", new MeshRenderer { mesh = slab, sharedMaterial = scenery, isStatic = true }).Transform.Position = new Vector3(0, 0, 10);
+        w.Add("tree", new MeshRenderer { mesh = near, lowDetailMesh = far, lowDetailDistance = 45, sharedMaterial = scenery, isStatic = true })
+            .Transform.Position = new Vector3(10, 0, 10);
+        var batches = Scenery.Of(w.Runtime).Batches;
+        batches.Refresh();
+        Assert.Equal(2, batches.All.Count);
+        var withTree = Assert.Single(batches.All, b => b.LowDetailFrom == 45f);
+        var bare = Assert.Single(batches.All, b => b.LowDetailFrom == float.MaxValue);
+        Assert.Equal(withTree.Mesh.VertexCount - near.VertexCount + far.VertexCount, withTree.LowDetail.VertexCount);
+        Assert.Equal(withTree.Mesh.Indices.Length - near.Indices.Length + far.Indices.Length, withTree.LowDetail.Indices.Length);
+        Assert.Same(bare.Mesh, bare.LowDetail);
+        Assert.Equal(6, bare.Mesh.Indices.Length);
+    }
+
+    [Fact]
     public void Small_moving_meshes_gather_into_one_batch_in_world_space()
     {
         var batch = new DynamicBatch();

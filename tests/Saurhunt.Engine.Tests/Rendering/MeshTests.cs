@@ -55,6 +55,29 @@ public class MeshTests
         Assert.InRange(SignedVolume(mesh), volume * (1 - tolerance), volume * (1 + tolerance));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_finished_builder_gives_its_mesh_whole_and_starts_empty_and_a_built_one_keeps_its_vertices(bool reserved)
+    {
+        var box = Meshes.Box(Vector3.One);
+        var builder = new MeshBuilder();
+        if (reserved) builder.Reserve(2 * box.VertexCount, 2 * box.Indices.Length);
+        builder.Add(box, Matrix4x4.Identity).Add(box, Matrix4x4.CreateTranslation(5, 0, 0));
+        var built = builder.Build("Built");
+        var finished = builder.Finish("Finished");
+        Assert.Equal(2 * box.VertexCount, built.VertexCount);
+        Assert.Equal(built.Positions, finished.Positions);
+        Assert.Equal(built.Indices, finished.Indices);
+        Assert.Equal(built.Colors, finished.Colors);
+        Assert.Equal(0, builder.VertexCount);
+        Assert.Equal(0, builder.TriangleCount);
+        // Empty, and made anew: what the finished mesh took is not written over.
+        builder.Add(box, Matrix4x4.CreateTranslation(0, 9, 0));
+        Assert.Equal(box.VertexCount, builder.Build("Again").VertexCount);
+        Assert.Equal(built.Positions, finished.Positions);
+    }
+
     [Fact]
     public void A_mirroring_transform_keeps_faces_outward()
     {

@@ -104,9 +104,11 @@ public static class GamePlayScene
     /// The loading panel's part, in a window: on a worker thread, after the run's preparation, the level
     /// about to load (the chosen one, or level root <paramref name="level"/>) has its static scenery merged
     /// and queued for upload, so the panel's frames carry the uploads and the level's first frame only draws.
-    /// The complete panel does the same for the level its "Next" loads.
+    /// The complete panel does the same for the level its "Next" loads, and with <paramref name="release"/>
+    /// gives back what the preparation dropped once it is done: no scene load follows soon to do it, and
+    /// the panel would otherwise hold some 20 MiB of the collector's spare room until "Next".
     /// </summary>
-    public static void PrepareDrawing(Engine.Services.Log log, int? level = null)
+    public static void PrepareDrawing(Engine.Services.Log log, int? level = null, bool release = false)
     {
         if (!GpuAhead.Active) return;
         var index = level ?? GamManager.LevelIndex;
@@ -121,6 +123,7 @@ public static class GamePlayScene
                 GamePlayWorld.PrepareDrawing(index, player.Root, upload: true);
                 GpuAhead.UploadFor(player.Root);
                 GpuAhead.UploadFor(hud.Canvas);
+                if (release) Engine.Hosting.ProcessMemory.Release();
             }
             catch (Exception e)
             {

@@ -48,7 +48,7 @@ public sealed class JointTrack
         return new JointTrack(joint, [.. sorted.Select(static k => k.Time)], [.. sorted.Select(static k => JointPose.Euler(k.Euler, k.Offset))], null);
     }
 
-    /// <summary>A track computed from the clip's time in seconds.</summary>
+    /// <summary>A track computed from the clip's time in seconds, and from nothing else: rigs that play the clip at the same time share what it gives.</summary>
     public static JointTrack Function(string joint, Func<float, JointPose> pose)
     {
         ArgumentNullException.ThrowIfNull(joint);
@@ -83,6 +83,7 @@ public sealed class AnimationClip
         Length = length;
         Loop = loop;
         this.tracks = [.. tracks];
+        shared = new JointPose[this.tracks.Length];
     }
 
     public string Name { get; }
@@ -90,6 +91,28 @@ public sealed class AnimationClip
     public float Length { get; }
     public bool Loop { get; }
     public IReadOnlyList<JointTrack> Tracks => tracks;
+
+    // Copies of one creature started together play its clips at the same times, so the last time's poses
+    // are kept for the next rig that asks. Kept for the first thread that asks (made with the clip, so
+    // that its first use allocates nothing): rigs on another sample for themselves.
+    readonly JointPose[] shared;
+    float sharedAt = float.NaN;
+    int sharer;
+
+    /// <summary>Every track's pose at a time within the clip, in the tracks' order; none on a thread other than the one that shares them.</summary>
+    internal JointPose[]? PosesAt(float localTime)
+    {
+        var thread = Environment.CurrentManagedThreadId;
+        if (sharer != thread && Interlocked.CompareExchange(ref sharer, thread, 0) != 0) return null;
+        if (sharedAt != localTime)
+        {
+            // Not this time's until every pose is in: a track that throws leaves nothing half shared.
+            sharedAt = float.NaN;
+            for (var i = 0; i < tracks.Length; i++) shared[i] = tracks[i].Sample(localTime);
+            sharedAt = localTime;
+        }
+        return shared;
+    }
 
     /// <summary>A time since the clip started as a time within it: wrapped when looped, else held at the end.</summary>
     public float LocalTime(float time)

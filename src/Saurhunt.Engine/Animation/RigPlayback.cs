@@ -225,6 +225,12 @@ internal sealed class RigPlayback(Transform root, RigLayout layout)
     static void Sample(AnimationClip clip, int[] map, float time, JointPose[] into)
     {
         var local = clip.LocalTime(time);
+        if (clip.PosesAt(local) is { } poses)
+        {
+            for (var i = 0; i < map.Length; i++)
+                if (map[i] >= 0) into[map[i]] = poses[i];
+            return;
+        }
         var tracks = clip.Tracks;
         for (var i = 0; i < map.Length; i++)
             if (map[i] >= 0) into[map[i]] = tracks[i].Sample(local);

@@ -83,7 +83,13 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get { Refresh(); return localToWorld.Translation; }
+        get
+        {
+            // A root's is its own, exactly: no world matrix needs building to read it.
+            if (parent == null) return localPosition;
+            Refresh();
+            return localToWorld.Translation;
+        }
         set
         {
             if (parent == null) LocalPosition = value;
@@ -93,7 +99,12 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get { Refresh(); return worldRotation; }
+        get
+        {
+            if (parent == null) return localRotation;
+            Refresh();
+            return worldRotation;
+        }
         set
         {
             if (parent == null) LocalRotation = value;

@@ -157,4 +157,67 @@ public class ClipPlayerTests
         Assert.Equal(templateRest, templateNeck.LocalRotation); // the template never moves
         Assert.DoesNotContain(w.Runtime.Log.Recent(), l => l.Level == Saurhunt.Engine.Services.LogLevel.Warning);
     }
+
+    static AnimationClip Tilt(Action? sampled = null) => new("tilt", 4, true, JointTrack.Function("Body/Neck", t =>
+    {
+        sampled?.Invoke();
+        return JointPose.Euler(new Vector3(10 * t, 0, 0));
+    }));
+
+    [Fact]
+    public void Rigs_playing_a_clip_at_the_same_time_share_one_sampling_and_those_at_other_times_get_their_own()
+    {
+        var samplings = 0;
+        var clip = Tilt(() => samplings++);
+        var (w, early, earlyNeck) = Rig(0.25f, clip);
+        using var _ = w;
+        var rigs = new List<(ClipPlayer Player, Transform Neck)>();
+        for (var i = 0; i < 3; i++)
+        {
+            var creature = new SceneObject($"copy {i}");
+            var neck = creature.CreateChild("Body").CreateChild("Neck", RestPlace).Transform;
+            neck.LocalRotation = RestTurn;
+            var player = new ClipPlayer { clips = [clip], crossFade = 0 };
+            creature.AddComponent(player);
+            w.Runtime.Add(creature);
+            rigs.Add((player, neck));
+        }
+        early.Play("tilt");
+        w.Step(2);
+        foreach (var (player, _) in rigs) player.Play("tilt");
+        samplings = 0;
+        w.Step(4);
+        // Four frames: the early rig at its time and the three others at theirs, two samplings a frame.
+        Assert.Equal(8, samplings);
+        AssertPitch(15, earlyNeck, RestTurn);
+        foreach (var (_, neck) in rigs) AssertPitch(10, neck, RestTurn);
+    }
+
+    [Fact]
+    public void A_clip_played_on_two_threads_poses_each_rig_at_its_own_time()
+    {
+        var clip = Tilt();
+        Exception? failed = null;
+        // The other thread poses first and keeps the clip's shared poses; this one samples for itself.
+        var elsewhere = new Thread(() =>
+        {
+            try
+            {
+                var (w, player, neck) = Rig(0.25f, clip);
+                using var _ = w;
+                player.Play("tilt");
+                w.Step(6);
+                AssertPitch(15, neck, RestTurn);
+            }
+            catch (Exception e) { failed = e; }
+        });
+        elsewhere.Start();
+        elsewhere.Join();
+        if (failed != null) throw failed;
+        var (w, player, neck) = Rig(0.25f, clip);
+        using var _ = w;
+        player.Play("tilt");
+        w.Step(2);
+        AssertPitch(5, neck, RestTurn);
+    }
 }

@@ -58,30 +58,33 @@ public sealed partial class Weapon
     /// Readies the level for this gun's first hit on each thing in it (<paramref name="level"/> is every
     /// component there): each component's class looks up its handlers of what a hit sends up from what it
     /// strikes and of what a struck creature is sent, and every solid surface has room among its children
-    /// for the holes this gun's pools may put there. Its pools' holes, which may come to lie on a creature,
-    /// look up what a creature is sent; the copies its pools make, which its rays may strike, what a hit sends.
+    /// for the holes this gun's pools may put there. So do the classes of its pools' holes (which may come to
+    /// lie on a creature and hear it) and of the copies its pools make (which its rays may strike).
     /// </summary>
     public void PrepareTargets(IReadOnlyList<Component> level)
     {
         ResolveBulletHolePools();
+        // A class finds its handlers for all its objects: each is asked once.
+        var classes = new HashSet<Type>();
         for (var i = 0; i < level.Count; i++)
         {
             var c = level[i];
-            CreatureCalls.Prepare(c);
-            if (shooterAIEnabled) c.PrepareCalls<float>(ShooterDamage);
+            if (classes.Add(c.GetType())) PrepareHitCalls(c);
             if (c is Collider { isTrigger: false } solid) solid.Transform.MakeRoomForChildrenAhead(HoleRoom(solid));
         }
         var parts = new List<Component>();
         foreach (var template in PooledTemplates()) template.GetComponentsInChildren(parts, includeInactive: true);
-        foreach (var part in parts)
-        {
-            part.PrepareCalls<float>(CreatureCalls.ChangeHealth);
-            if (shooterAIEnabled) part.PrepareCalls<float>(ShooterDamage);
-        }
         foreach (var group in bulletHoleGroups)
-            if (group?.bulletHole is { } pool) CreatureCalls.Prepare(pool.SceneObject);
-        foreach (var pool in defaultBulletHoles)
-            if (pool != null) CreatureCalls.Prepare(pool.SceneObject);
+            if (group?.bulletHole is { } pool) pool.SceneObject.GetComponentsInChildren(parts, includeInactive: true);
+        foreach (var pool in defaultBulletHoles) pool?.SceneObject.GetComponentsInChildren(parts, includeInactive: true);
+        foreach (var part in parts)
+            if (classes.Add(part.GetType())) PrepareHitCalls(part);
+    }
+
+    void PrepareHitCalls(Component c)
+    {
+        CreatureCalls.Prepare(c);
+        if (shooterAIEnabled) c.PrepareCalls<float>(ShooterDamage);
     }
 
     /// <summary>What a gun with the shooter AI on sends up from the body it strikes, with a hundredth of the damage.</summary>

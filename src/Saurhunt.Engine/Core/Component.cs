@@ -131,6 +131,12 @@ public abstract class Component
     {
         foreach (var method in methods) type.Messages.Find(method);
     }
+
+    /// <summary>As <see cref="PrepareCalls(ReadOnlySpan{string})"/>, for messages sent with an argument of type <typeparamref name="T"/>.</summary>
+    public void PrepareCalls<T>(params ReadOnlySpan<string> messages)
+    {
+        foreach (var message in messages) type.Messages.Find<T>(MessageIds.Of(message));
+    }
     /// <summary>Cancels the pending delayed calls of that method (or all of them, when none is named).</summary>
     public void CancelScheduled(string? method = null) => DelayedCalls.Cancel(this, method);
 

@@ -47,6 +47,16 @@ public sealed class Transform
         if (children.Count == children.Capacity) children.EnsureCapacity(children.Count + Math.Max(1, more));
     }
 
+    /// <summary>
+    /// Room for <paramref name="more"/> children beside those it has now, made ahead (as a level loads) for
+    /// objects that may come to it later, so their coming allocates nothing; exactly that room, not a doubling.
+    /// </summary>
+    public void MakeRoomForChildrenAhead(int more)
+    {
+        var wanted = children.Count + more;
+        if (children.Capacity < wanted) children.Capacity = wanted;
+    }
+
     public Transform Root
     {
         get

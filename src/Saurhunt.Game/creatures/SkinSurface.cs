@@ -14,16 +14,26 @@ namespace Saurhunt.Game.creatures;
 /// </summary>
 public sealed class SkinSurface : Component, IDecalSurface
 {
+    /// <summary>Wounds each piece of skin has room for ahead (as many as the wounds' pool holds), so a creature's first wounds allocate nothing.</summary>
+    public int wounds;
+
     readonly List<MeshRenderer> pieces = [];
     bool gathered;
 
+    protected override void OnStart() => Prepare();
+
+    /// <summary>Finds the pieces of skin and makes room on each for its wounds: at its start, or ahead for a creature copied before it is needed.</summary>
+    public void Prepare()
+    {
+        if (gathered) return;
+        SceneObject.GetComponentsInChildren(pieces, includeInactive: true);
+        gathered = true;
+        foreach (var piece in pieces) piece.Transform.MakeRoomForChildrenAhead(wounds);
+    }
+
     public bool Cast(Vector3 origin, Vector3 direction, out Vector3 point, out Vector3 normal, out Transform holder)
     {
-        if (!gathered)
-        {
-            SceneObject.GetComponentsInChildren(pieces, includeInactive: true);
-            gathered = true;
-        }
+        Prepare();
         // Straight on first; where that passes the body by (a shot at the volume's edge), toward its middle.
         if (Nearest(origin, direction, out point, out normal, out holder)) return true;
         var middle = GetComponent<BoxCollider>() is { } box ? Transform.TransformPoint(box.Center) : Transform.Position;

@@ -57,6 +57,10 @@ internal sealed class WaveReserve
         var sprays = new List<ParticleSystem>();
         copy.GetComponentsInChildren(sprays, includeInactive: true);
         foreach (var spray in sprays) spray.Emit(0);
+        // And for the wounds their skin may take, which a start step would make.
+        var skins = new List<SkinSurface>();
+        copy.GetComponentsInChildren(skins, includeInactive: true);
+        foreach (var skin in skins) skin.Prepare();
         copies.Add((template, copy));
     }
 

@@ -7,7 +7,8 @@ namespace Saurhunt.Game.weapons;
 /// Prepares the guns the player carries into a level, not only the one in hand: their pools of impacts,
 /// flashes and cases are made in the level's first frames, a few copies a frame from its second frame on
 /// (its first is its load's), so taking another gun out and firing its first rounds makes nothing. A gun
-/// taken out before its turn makes what is left of its pools itself, as every gun did before.
+/// taken out before its turn makes what is left of its pools itself, as every gun did before. Before the
+/// pools, the level is readied for the guns' first hits on each thing in it (<see cref="Weapon.PrepareTargets"/>).
 /// </summary>
 public sealed class GunsAhead : Component
 {
@@ -17,7 +18,7 @@ public sealed class GunsAhead : Component
     public int copiesPerFrame = 8;
 
     int slot;
-    bool pastFirstFrame;
+    bool pastFirstFrame, targetsReady;
 
     /// <summary>Every carried gun's pools are full.</summary>
     public bool Done => weaponSet == null || slot >= weaponSet.slots.Length;
@@ -32,6 +33,13 @@ public sealed class GunsAhead : Component
             pastFirstFrame = true;
             return;
         }
+        if (!targetsReady)
+        {
+            // A frame of its own: the first level of a run looks up a handler for each component class.
+            targetsReady = true;
+            PrepareTargets();
+            return;
+        }
         var copies = copiesPerFrame;
         while (copies > 0 && !Done)
         {
@@ -39,5 +47,13 @@ public sealed class GunsAhead : Component
             // Nothing left of the frame's copies: this gun may have more to make next frame.
             if (copies > 0) slot++;
         }
+    }
+
+    void PrepareTargets()
+    {
+        var level = new List<Component>();
+        foreach (var root in Runtime.Roots) root.GetComponentsInChildren(level, includeInactive: true);
+        for (var i = 0; i < weaponSet!.slots.Length; i++)
+            if (weaponSet.Carries(i) && weaponSet.slots[i]!.GetComponent<Weapon>() is { } gun) gun.PrepareTargets(level);
     }
 }

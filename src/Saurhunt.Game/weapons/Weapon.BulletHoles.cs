@@ -1,6 +1,7 @@
 using Saurhunt.Engine.Core;
 using Saurhunt.Engine.Physics;
 using Saurhunt.Engine.Rendering;
+using Saurhunt.Game.creatures;
 using Saurhunt.Packages.WeaponEffects;
 
 namespace Saurhunt.Game.weapons;
@@ -53,15 +54,71 @@ public sealed partial class Weapon
 
     BulletHolePool? FindPool(string name) => FindObject(name)?.GetComponent<BulletHolePool>();
 
+    /// <summary>
+    /// Readies the level for this gun's first hit on each thing in it (<paramref name="level"/> is every
+    /// component there): each component's class looks up its handlers of what a hit sends up from what it
+    /// strikes and of what a struck creature is sent, and every solid surface has room among its children
+    /// for the holes this gun's pools may put there. So do the classes of its pools' holes (which may come to
+    /// lie on a creature and hear it) and of the copies its pools make (which its rays may strike).
+    /// </summary>
+    public void PrepareTargets(IReadOnlyList<Component> level)
+    {
+        ResolveBulletHolePools();
+        // A class finds its handlers for all its objects: each is asked once.
+        var classes = new HashSet<Type>();
+        for (var i = 0; i < level.Count; i++)
+        {
+            var c = level[i];
+            if (classes.Add(c.GetType())) PrepareHitCalls(c);
+            if (c is Collider { isTrigger: false } solid) solid.Transform.MakeRoomForChildrenAhead(HoleRoom(solid));
+        }
+        var parts = new List<Component>();
+        foreach (var template in PooledTemplates()) template.GetComponentsInChildren(parts, includeInactive: true);
+        foreach (var group in bulletHoleGroups)
+            if (group?.bulletHole is { } pool) pool.SceneObject.GetComponentsInChildren(parts, includeInactive: true);
+        foreach (var pool in defaultBulletHoles) pool?.SceneObject.GetComponentsInChildren(parts, includeInactive: true);
+        foreach (var part in parts)
+            if (classes.Add(part.GetType())) PrepareHitCalls(part);
+    }
+
+    void PrepareHitCalls(Component c)
+    {
+        CreatureCalls.Prepare(c);
+        if (shooterAIEnabled) c.PrepareCalls<float>(ShooterDamage);
+    }
+
+    /// <summary>What a gun with the shooter AI on sends up from the body it strikes, with a hundredth of the damage.</summary>
+    internal const string ShooterDamage = "Damage";
+
+    /// <summary>The most holes this gun may put on a surface: the largest of the pools it would choose among there, none where it leaves none.</summary>
+    int HoleRoom(Collider surface)
+    {
+        var o = surface.SceneObject;
+        for (var i = 0; i < bulletHoleExceptions.Count; i++)
+            if (Matches(bulletHoleExceptions[i], o, surface)) return 0;
+        if (!makeBulletHoles) return 0;
+        var room = 0;
+        var matched = false;
+        for (var i = 0; i < bulletHoleGroups.Count; i++)
+        {
+            if (!Matches(bulletHoleGroups[i], o, surface)) continue;
+            matched = true;
+            room = Math.Max(room, bulletHoleGroups[i]!.bulletHole?.bulletHoles.Count ?? 0);
+        }
+        if (!matched)
+            for (var i = 0; i < defaultBulletHoles.Count; i++) room = Math.Max(room, defaultBulletHoles[i]?.bulletHoles.Count ?? 0);
+        return room;
+    }
+
     void MakeBulletHole(in RaycastHit hit)
     {
         for (var i = 0; i < bulletHoleExceptions.Count; i++)
-            if (Matches(bulletHoleExceptions[i], hit)) return;
+            if (Matches(bulletHoleExceptions[i], hit.SceneObject, hit.Collider)) return;
         if (!makeBulletHoles) return;
 
         candidates.Clear();
         for (var i = 0; i < bulletHoleGroups.Count; i++)
-            if (Matches(bulletHoleGroups[i], hit)) candidates.Add(bulletHoleGroups[i].bulletHole);
+            if (Matches(bulletHoleGroups[i], hit.SceneObject, hit.Collider)) candidates.Add(bulletHoleGroups[i].bulletHole);
         if (candidates.Count == 0)
             for (var i = 0; i < defaultBulletHoles.Count; i++) candidates.Add(defaultBulletHoles[i]);
         if (candidates.Count == 0) return;
@@ -71,18 +128,19 @@ public sealed partial class Weapon
         if (chosen is { IsDestroyed: false }) chosen.PlaceBulletHole(hit.Point, SurfaceRotation(hit.Normal));
     }
 
-    bool Matches(SmartBulletHoleGroup? group, in RaycastHit hit)
+    /// <summary>Whether a surface (the collider struck, on its object) is of the group's kind.</summary>
+    bool Matches(SmartBulletHoleGroup? group, SceneObject o, Collider collider)
     {
         if (group == null) return false;
         switch (bhSystem)
         {
             case BulletHoleSystem.Tag:
-                return string.Equals(group.tag, hit.SceneObject.Tag, StringComparison.Ordinal);
+                return string.Equals(group.tag, o.Tag, StringComparison.Ordinal);
             case BulletHoleSystem.Material:
-                var renderer = FindMeshRenderer(hit.SceneObject);
+                var renderer = FindMeshRenderer(o);
                 return renderer != null && ReferenceEquals(renderer.sharedMaterial, group.material);
             case BulletHoleSystem.Physic_Material:
-                return ReferenceEquals(hit.Collider.sharedMaterial, group.physicMaterial);
+                return ReferenceEquals(collider.sharedMaterial, group.physicMaterial);
             default:
                 return false;
         }

@@ -18,8 +18,9 @@ public sealed class BulletHole : Component
     // The look for a surface starts this far above the decal, so a decal lying exactly on it finds it.
     const float Lift = 0.02f;
 
-    // Attach runs on the main thread only, one decal at a time.
-    static readonly List<RaycastHit> volumes = [];
+    // Attach runs on the main thread only, one decal at a time; room for more volumes than a short look
+    // meets, so the first wound of a run allocates nothing.
+    static readonly List<RaycastHit> volumes = new(16);
 
     /// <summary>Sticks the decal to the surface beneath it, or removes it when there is none.</summary>
     /// <param name="room">How many decals may come to one surface: its list of children makes room for them at once.</param>

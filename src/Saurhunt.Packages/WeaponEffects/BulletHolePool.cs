@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Saurhunt.Engine.Core;
 
 namespace Saurhunt.Packages.WeaponEffects;
@@ -20,6 +21,9 @@ public sealed class BulletHolePool : Component
 
     /// <summary>The position of the decal the next hole takes.</summary>
     public int NextIndex => index;
+
+    // The decals' shared list for their look beneath them is made as the pool starts, not at the first wound.
+    protected override void OnStart() => RuntimeHelpers.RunClassConstructor(typeof(BulletHole).TypeHandle);
 
     /// <summary>
     /// Moves the next decal to a hit, lying on the surface (its up axis along the surface normal), and lets

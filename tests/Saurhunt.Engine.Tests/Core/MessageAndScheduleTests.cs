@@ -221,6 +221,48 @@ public class MessageAndScheduleTests
         void Add(float x) => total += x;
     }
 
+    // Two classes each first sent "Mend" in the test below, and nowhere else.
+    sealed class Prepared : Component
+    {
+        public float health;
+        void Mend(float amount) => health += amount;
+    }
+
+    sealed class Unprepared : Component
+    {
+        public float health;
+        void Mend(float amount) => health += amount;
+    }
+
+    /// <summary>
+    /// A class finds its handler of a message with an argument at the first such message it hears, which
+    /// searches its methods and compiles the call; asked ahead, that first message finds it made and
+    /// allocates nothing. A class not asked ahead is the control.
+    /// </summary>
+    [Fact]
+    public void A_message_with_an_argument_prepared_ahead_allocates_nothing_at_its_first_delivery()
+    {
+        using var w = new TestWorld();
+        var prepared = w.Add("prepared", new Prepared());
+        var unprepared = w.Add("unprepared", new Unprepared());
+        var bystander = prepared.CreateChild("bystander");
+        bystander.AddComponent<Counter>();
+        prepared.SendToAncestors("Add", 1f); // the code's first run, another message
+        prepared.GetComponent<Prepared>()!.PrepareCalls<float>("Mend");
+        bystander.GetComponent<Counter>()!.PrepareCalls<float>("Mend");
+
+        long Send(SceneObject o)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            o.SendToAncestors("Mend", 2f);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, Send(bystander));
+        Assert.Equal(2f, prepared.GetComponent<Prepared>()!.health);
+        Assert.True(Send(unprepared) > 0, "a class not asked ahead found its handler for nothing");
+        Assert.Equal(2f, unprepared.GetComponent<Unprepared>()!.health);
+    }
+
     [Fact]
     public void A_delayed_call_of_zero_seconds_never_runs_inside_the_call_that_scheduled_it()
     {

@@ -64,6 +64,34 @@ public class TransformTests
         Near(new Vector3(3, 3, 3), child.Transform.LossyScale);
     }
 
+    /// <summary>
+    /// Room made ahead among a transform's children (a surface that holes may come to) lets that many come
+    /// and go, beside the children it has, without allocating; a transform without it grows its list.
+    /// </summary>
+    [Fact]
+    public void Room_made_ahead_for_children_lets_that_many_come_without_allocating()
+    {
+        var surface = new SceneObject("surface");
+        surface.CreateChild("own");
+        var bare = new SceneObject("bare");
+        var visitors = Enumerable.Range(0, 8).Select(i => new SceneObject($"visitor {i}").Transform).ToArray();
+        long Visit(Transform to)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var v in visitors) v.SetParent(to);
+            foreach (var v in visitors) v.SetParent(null);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        var warm = new SceneObject("warm-up").Transform;
+        warm.MakeRoomForChildrenAhead(8);
+        Visit(warm); // the code's first run
+        surface.Transform.MakeRoomForChildrenAhead(8);
+
+        Assert.Equal(0, Visit(surface.Transform));
+        Assert.Equal(1, surface.Transform.ChildCount);
+        Assert.True(Visit(bare.Transform) > 0, "a transform with no room made grew its list for nothing");
+    }
+
     [Fact]
     public void Reparenting_keeps_the_world_pose_unless_told_otherwise()
     {

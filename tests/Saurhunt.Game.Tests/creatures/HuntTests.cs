@@ -64,6 +64,45 @@ public class HuntTests
         Assert.True(wound.IsDestroyed);
     }
 
+    /// <summary>
+    /// Once the level's first second has passed (the guns have readied it), a creature's first hit by a ray
+    /// allocates nothing: its "ChangeHealth", its first wound (moved onto a piece of its skin, which had no
+    /// room among its children) and the creature's next message, which reaches the wound too.
+    /// </summary>
+    [Fact]
+    public void A_creatures_first_hit_and_wound_allocate_nothing_after_the_levels_first_second()
+    {
+        using var run = new LevelRun(1);
+        var pool = run.Runtime.FindActive(PlayerGuns.FleshPool)!.GetComponent<BulletHolePool>()!;
+        run.Step(60);
+        var hunter = new Hunter(run);
+        // A ray at the creature's middle from just outside its hit box, as a shot strikes it.
+        bool Strike(SceneObject creature, out RaycastHit hit)
+        {
+            var middle = Hunter.Middle(creature);
+            var from = middle + new Vector3(0, 0.2f, -1) * (creature.GetComponent<BoxCollider>()!.Size.Length() + 1);
+            return run.Runtime.Physics.Raycast(from, middle - from, 100, out hit) && hit.SceneObject == creature;
+        }
+        var struck = new List<(SceneObject Creature, RaycastHit Hit)>();
+        foreach (var c in hunter.Quarry())
+            if (Strike(c, out var hit)) struck.Add((c, hit));
+        Assert.True(struck.Count >= 3, $"{struck.Count} creatures to strike");
+        long Hit(SceneObject creature, in RaycastHit hit)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            hit.SceneObject.SendToAncestors("ChangeHealth", -80f);
+            pool.PlaceBulletHole(hit.Point, Rotations.FromToRotation(Vector3.UnitY, hit.Normal));
+            creature.SendToDescendants("Demage", Receiver.Required);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        foreach (var (creature, hit) in struck)
+        {
+            Assert.Equal(0, Hit(creature, hit));
+            var wound = Assert.Single(WoundsOn(pool, creature));
+            Assert.NotSame(creature.Transform, wound.Transform.Parent);
+        }
+    }
+
     [Fact]
     public void Normal_level_1_is_won_by_shooting_its_creatures_with_the_players_own_gun()
     {

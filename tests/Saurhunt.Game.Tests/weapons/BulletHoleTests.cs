@@ -19,15 +19,18 @@ public class BulletHoleTests
 
     public enum Pool { None, Rock, Everything, Stone, Bark, Ice, Plain, Default }
 
-    /// <summary>A pool with one decal, named after what it is for.</summary>
-    static BulletHolePool MakePool(WeaponWorld world, string name)
+    /// <summary>A pool of decals (one unless told), named after what it is for.</summary>
+    static BulletHolePool MakePool(WeaponWorld world, string name, int decals = 1)
     {
         var o = new SceneObject(name);
         var pool = o.AddComponent<BulletHolePool>();
-        var decal = o.CreateChild("Decal");
-        decal.AddComponent<BulletHole>();
-        decal.SetActive(false);
-        pool.bulletHoles.Add(decal);
+        for (var i = 0; i < decals; i++)
+        {
+            var decal = o.CreateChild("Decal");
+            decal.AddComponent<BulletHole>();
+            decal.SetActive(false);
+            pool.bulletHoles.Add(decal);
+        }
         world.Runtime.Add(o);
         return pool;
     }
@@ -171,6 +174,77 @@ public class BulletHoleTests
         }
         Assert.Equal(0, least);
         Assert.True(Placed(pool));
+    }
+
+    /// <summary>Armour and Plating answer "ChangeHealth" and are used nowhere else, so their first look-up is in this test.</summary>
+    sealed class Armour : Component
+    {
+        public float health = 100;
+        void ChangeHealth(float amount) => health += amount;
+    }
+
+    sealed class Plating : Component
+    {
+        public float health = 100;
+        void ChangeHealth(float amount) => health += amount;
+    }
+
+    /// <summary>
+    /// Once a gun has readied the level, its first hit on each thing there allocates nothing: the first hole
+    /// on a surface never shot (which had no room among its children) and the first "ChangeHealth" a kind of
+    /// thing hears (whose handler was never looked up). A wall that joins after the readying is the control:
+    /// its first hit still pays for both. The holes lie on their walls, and the walls are hurt, as before.
+    /// </summary>
+    [Fact]
+    public void A_guns_first_hit_on_each_thing_of_a_readied_level_allocates_nothing()
+    {
+        using var world = new WeaponWorld(player: false);
+        var pool = MakePool(world, "Holes", decals: 12);
+        SceneObject Wall(float x, string tag = SceneObject.Untagged)
+        {
+            var o = new SceneObject("Wall") { Tag = tag };
+            o.Transform.LocalPosition = new Vector3(x, 0, 10.5f);
+            o.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 1);
+            world.Runtime.Add(o);
+            return o;
+        }
+        Wall(-6);
+        var walls = new List<Armour>();
+        for (var i = 0; i < 4; i++) walls.Add(Wall(i * 3, i % 2 == 0 ? "Rock" : SceneObject.Untagged).AddComponent<Armour>());
+        var gun = world.Gun(w =>
+        {
+            w.playerWeapon = false;
+            w.infiniteAmmo = true;
+            w.bulletHoleGroups = [new("Rock", null, null, pool)];
+            w.defaultBulletHoles = [pool];
+        });
+        world.Step();
+        gun.CurrentAccuracy = 100;
+        long Shoot(float x)
+        {
+            gun.Transform.Position = new Vector3(x, 0, 0);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            gun.Fire();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        // The code's first run, on a wall to itself.
+        Shoot(-6);
+        Shoot(-6);
+        var level = new List<Component>();
+        foreach (var root in world.Runtime.Roots) root.GetComponentsInChildren(level, includeInactive: true);
+        gun.PrepareTargets(level);
+
+        for (var i = 0; i < walls.Count; i++)
+        {
+            Assert.Equal(0, Shoot(i * 3));
+            Assert.Equal(100 - gun.power, walls[i].health);
+            Assert.Same(walls[i].Transform, pool.bulletHoles[i + 2]!.Transform.Parent);
+        }
+        var late = Wall(15).AddComponent<Plating>();
+        world.Step();
+        Assert.True(Shoot(15) > 0, "a wall that joined after the readying took its first hit for nothing");
+        Assert.Same(late.Transform, pool.bulletHoles[6]!.Transform.Parent);
+        Assert.Equal(100 - gun.power, late.health);
     }
 
     [Fact]

@@ -158,7 +158,7 @@ public static partial class Dinosaurs
     {
         o.Tag = PlayerGuns.FleshTag;
         o.AddComponent(new BoxCollider { isTrigger = true, Size = plan.HitboxSize, Center = plan.HitboxCentre });
-        o.AddComponent<SkinSurface>();
+        o.AddComponent(new SkinSurface { wounds = PlayerGuns.Wounds });
         o.AddComponent(new StayOnGround { ground = ground });
     }
 }

@@ -28,6 +28,9 @@ public static class PlayerGuns
 
     public const string TerrainPool = "Bullet Holes Terrain", RockPool = "Bullet Holes Rock", WoodPool = "Bullet Holes Wood", FleshPool = "Bullet Holes Flesh";
 
+    /// <summary>The wounds the flesh pool holds: each piece of a creature's skin has room for them all.</summary>
+    public const int Wounds = 24;
+
     /// <summary>Where a gun is held, in the view's space: low on the right.</summary>
     static readonly Vector3 HeldAt = new(0.2f, -0.19f, 0.38f);
     /// <summary>Where rays start, in the view's space: on the line of sight, clear of the player's own body.</summary>
@@ -42,7 +45,7 @@ public static class PlayerGuns
         Attach(pools, GunEffects.Pool(TerrainPool, GunEffects.BulletHoleMesh("Terrain hole", Color.Hex(0x3A2E22), Color.Hex(0x17120D), 0.035f), 48));
         Attach(pools, GunEffects.Pool(RockPool, GunEffects.BulletHoleMesh("Rock chip", Color.Hex(0xB9B4AA), Color.Hex(0x2A2A2A), 0.03f), 24));
         Attach(pools, GunEffects.Pool(WoodPool, GunEffects.BulletHoleMesh("Wood hole", Color.Hex(0xC9A06A), Color.Hex(0x24160C), 0.028f), 24));
-        Attach(pools, GunEffects.Pool(FleshPool, GunEffects.BulletHoleMesh("Wound", Color.Hex(0x6E0C0C), Color.Hex(0x2A0303), 0.09f), 24));
+        Attach(pools, GunEffects.Pool(FleshPool, GunEffects.BulletHoleMesh("Wound", Color.Hex(0x6E0C0C), Color.Hex(0x2A0303), 0.09f), Wounds));
 
         var slots = new SceneObject?[8];
         for (var gun = 0; gun < GunModels.Count; gun++) slots[FirstShopSlot + gun] = Gun(set, gun);

@@ -39,9 +39,9 @@ public abstract class Collider : Component
     internal Vector3 builtScale;
     internal float innerRadius;
     internal JBoundingBox box = PhysicsWorld.Empty, prevBox = PhysicsWorld.Empty;
-    // Room for a few at once from the start: grown at its first overlap, every tree and creature met in a
-    // level would cost a little in the frame it was met.
-    internal readonly List<PhysicsWorld.Overlap> overlaps = new(4);
+    // Room from the start for what a volume may hold at once (a sniper round's impact, a dozen spheres in a
+    // creature's hit box): grown in play, every tree and creature met would cost a little in the frame it was met.
+    internal readonly List<PhysicsWorld.Overlap> overlaps = new(16);
     internal int visitMark;
     /// <summary>The height grid and its triangle this volume was last found touching, tried first the next time.</summary>
     internal MeshCollider? touchedGrid;

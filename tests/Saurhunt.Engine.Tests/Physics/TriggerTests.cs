@@ -1,6 +1,7 @@
 using System.Numerics;
 using Saurhunt.Engine.Core;
 using Saurhunt.Engine.Physics;
+using Saurhunt.Tests.Shared;
 
 namespace Saurhunt.Engine.Tests.Physics;
 
@@ -67,6 +68,43 @@ public class TriggerTests
         }
 
         Assert.Equal([collider, collider, collider], log.entered);
+    }
+
+    /// <summary>
+    /// The first time a volume holds a dozen things at once (a sniper round's impact in a creature's hit box)
+    /// its list of what it holds makes nothing. A first time is once a scene, so the least of a few scenes counts.
+    /// </summary>
+    [Fact]
+    public void A_volume_first_holding_a_dozen_things_at_once_makes_nothing()
+    {
+        const int things = 12;
+        var least = long.MaxValue;
+        for (var run = 0; run < Allocations.Runs && least > 0; run++) least = Math.Min(least, FirstFullVolume());
+        Assert.Equal(0, least);
+
+        static long FirstFullVolume()
+        {
+            using var scene = new PhysicsScene();
+            var volume = new BoxCollider { isTrigger = true, Size = new Vector3(2) };
+            scene.Add("volume", Vector3.Zero, volume);
+            var movers = new SceneObject[things];
+            for (var i = 0; i < things; i++) movers[i] = AddMover(scene, Mover.Transform, new Vector3(10 + i, 0, 0), 0.1f).Object;
+            // The paths warmed with one thing in and out.
+            for (var k = 0; k < 2; k++)
+            {
+                movers[0].Transform.Position = Vector3.Zero;
+                scene.Step();
+                movers[0].Transform.Position = new Vector3(10, 0, 0);
+                scene.Step();
+            }
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < things; i++) movers[i].Transform.Position = new Vector3(0.1f * i - 0.6f, 0, 0);
+            scene.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(things, volume.overlaps.Count);
+            return bytes;
+        }
     }
 
     [Fact]

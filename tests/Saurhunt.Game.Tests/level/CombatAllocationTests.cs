@@ -196,100 +196,143 @@ public class FiringAllocationTests
 /// <summary>
 /// With every shop gun owned, the player carries five into normal level 10 and switches among them with
 /// the number keys: the guns not in hand have their pools made in the level's first second, so the first
-/// time each is taken out and fired no copy is made; and once each has been out, switching to another and
-/// firing it allocates nothing.
+/// time each is taken out and fired no copy is made and nothing is allocated; and once each has been out,
+/// switching to another and firing it allocates nothing.
 /// </summary>
 [Collection("Game")]
 public class GunSwitchAllocationTests
 {
-    [Fact]
-    public void Switching_to_another_carried_gun_and_firing_allocates_nothing_once_warm()
+    const int First = 3, Last = 7;
+
+    /// <summary>Normal level 10 past its first second with all five guns carried, the first in hand.</summary>
+    sealed class CarriedGuns : IDisposable
     {
-        using var run = new LevelRun(10, prefs: p => { foreach (var key in new[] { "Gun1", "Gun2", "Gun3", "Gun4" }) p.SetInt(key, 1); });
-        var health = run.Health;
-        void Frames(int count)
+        public readonly LevelRun Run = new(10, prefs: p => { foreach (var key in new[] { "Gun1", "Gun2", "Gun3", "Gun4" }) p.SetInt(key, 1); });
+        public readonly WeaponSet Set;
+        public readonly Dictionary<int, List<TemplatePool>> Pools = [];
+        public int Fired;
+        readonly Vector2 fire;
+
+        public CarriedGuns()
+        {
+            // The level's first second: every carried gun's pools are made, none of the other guns taken out.
+            Frames(50);
+            var sets = new List<WeaponSet>();
+            var buttons = new List<TouchButton>();
+            foreach (var root in Run.Runtime.Roots)
+            {
+                root.GetComponentsInChildren(sets);
+                root.GetComponentsInChildren(buttons);
+            }
+            Set = sets.Single();
+            fire = buttons.Single(b => b.SceneObject.Name == "Fire").ScreenCenter;
+            Assert.Equal(First, Set.CurrentSlot);
+            Assert.All(Enumerable.Range(First, Last - First + 1), slot => Assert.True(Set.Carries(slot), $"slot {slot} is not carried"));
+            for (var slot = First; slot <= Last; slot++)
+            {
+                var weapon = Set.slots[slot]!.GetComponent<Weapon>()!;
+                var made = new List<TemplatePool>();
+                foreach (var effect in weapon.hitEffects.Concat(weapon.muzzleEffects).Append(weapon.shell).Append(weapon.projectile))
+                    if (effect != null && Run.Runtime.PoolOf(effect) is { Count: > 0 } pool) made.Add(pool);
+                Assert.True(made.Count > 0, $"slot {slot} has no pool made");
+                Assert.Equal(1, weapon.PoolAhead(1)); // nothing left to make: the one copy offered is handed back
+                Pools[slot] = made;
+            }
+            Frames(1450);
+        }
+
+        public void Frames(int count)
         {
             for (var i = 0; i < count; i++)
             {
-                run.Step();
-                health.HealthBar!.Value = 100;
+                Run.Step();
+                Run.Health.HealthBar!.Value = 100;
             }
         }
-        // The level's first second: every carried gun's pools are made, none of the other guns taken out.
-        Frames(50);
-        var sets = new List<WeaponSet>();
-        var buttons = new List<TouchButton>();
-        foreach (var root in run.Runtime.Roots)
-        {
-            root.GetComponentsInChildren(sets);
-            root.GetComponentsInChildren(buttons);
-        }
-        var set = sets.Single();
-        var fire = buttons.Single(b => b.SceneObject.Name == "Fire").ScreenCenter;
-        const int first = 3, last = 7;
-        Assert.Equal(first, set.CurrentSlot);
-        Assert.All(Enumerable.Range(first, last - first + 1), slot => Assert.True(set.Carries(slot), $"slot {slot} is not carried"));
-        var pools = new Dictionary<int, List<TemplatePool>>();
-        for (var slot = first; slot <= last; slot++)
-        {
-            var weapon = set.slots[slot]!.GetComponent<Weapon>()!;
-            var made = new List<TemplatePool>();
-            foreach (var effect in weapon.hitEffects.Concat(weapon.muzzleEffects).Append(weapon.shell).Append(weapon.projectile))
-                if (effect != null && run.Runtime.PoolOf(effect) is { Count: > 0 } pool) made.Add(pool);
-            Assert.True(made.Count > 0, $"slot {slot} has no pool made");
-            Assert.Equal(1, weapon.PoolAhead(1)); // nothing left to make: the one copy offered is handed back
-            pools[slot] = made;
-        }
-        Frames(1450);
 
-        var fired = 0;
-        void SwitchAndFire(int slot)
+        public void SwitchAndFire(int slot)
         {
-            run.Host.KeyDown(Key.Digit1 + slot);
+            Run.Host.KeyDown(Key.Digit1 + slot);
             Frames(1);
-            run.Host.KeyUp(Key.Digit1 + slot);
+            Run.Host.KeyUp(Key.Digit1 + slot);
             Frames(3);
-            var weapon = set.CurrentGun!.GetComponent<Weapon>()!;
+            var weapon = Set.CurrentGun!.GetComponent<Weapon>()!;
             var ammo = weapon.CurrentAmmo;
-            run.Host.BeginTouch(5, fire);
+            Run.Host.BeginTouch(5, fire);
             Frames(slot == 5 ? 20 : 1); // the assault rifle fires by itself while held
-            run.Host.EndTouch(5);
-            if (weapon.CurrentAmmo < ammo || weapon.CurrentAmmo == weapon.ammoCapacity) fired++;
+            Run.Host.EndTouch(5);
+            if (weapon.CurrentAmmo < ammo || weapon.CurrentAmmo == weapon.ammoCapacity) Fired++;
             Frames(slot == 6 ? 90 : 40); // the launcher's grenade flies and bursts
         }
-        // Each gun taken out for the first time, its pools full: its first round (a launcher's flashes at
-        // the press, the release's ray and the launch among them) finds every copy it needs made. The
-        // player walks meanwhile, so the cases land where no body has been: the ground's triangles there
-        // join the physics through shapes made when the level began, and with none made beyond those, no
-        // lookup or list of the ground's grew either; the cases' bodies and the ground's came warm for contacts.
-        var from = health.Transform.Position;
-        run.Host.KeyDown(Key.W);
-        for (var slot = first + 1; slot <= last; slot++)
+
+        /// <summary>
+        /// Each gun but the first taken out for the first time and fired while the player walks, so the cases
+        /// land where no body has been; the bytes allocated meanwhile.
+        /// </summary>
+        public long FirstRoundsWalking()
         {
-            SwitchAndFire(slot);
-            Assert.Equal(slot, set.CurrentSlot);
+            var from = Run.Health.Transform.Position;
+            Run.Host.KeyDown(Key.W);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var slot = First + 1; slot <= Last; slot++) SwitchAndFire(slot);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Run.Host.KeyUp(Key.W);
+            Assert.Equal(Last, Set.CurrentSlot);
+            var walked = Vector3.Distance(from, Run.Health.Transform.Position);
+            Assert.True(walked > 10, $"the player walked {walked}");
+            return bytes;
         }
-        run.Host.KeyUp(Key.W);
-        Assert.All(pools.Values.SelectMany(p => p), p => Assert.Equal(0, p.Misses));
-        var walked = Vector3.Distance(from, health.Transform.Position);
-        Assert.True(walked > 10, $"the player walked {walked}");
-        Assert.Equal(0, run.Runtime.Physics.GridPartMisses);
+
+        public int Misses => Pools.Values.Sum(p => p.Sum(x => x.Misses));
+
+        public void Dispose() => Run.Dispose();
+    }
+
+    [Fact]
+    public void Switching_to_another_carried_gun_and_firing_allocates_nothing_once_warm()
+    {
+        using var guns = new CarriedGuns();
+        // Each gun's first round (a launcher's flashes at the press, the release's ray and the launch among
+        // them) finds every copy it needs made. The ground's triangles under the cases join the physics
+        // through shapes made when the level began: none is made beyond those.
+        guns.FirstRoundsWalking();
+        Assert.Equal(0, guns.Misses);
+        Assert.Equal(0, guns.Run.Runtime.Physics.GridPartMisses);
         // Every copy of the pools out once, and the runtime's paths compiled.
         for (var i = 0; i < 8; i++)
-            for (var slot = first; slot <= last; slot++) SwitchAndFire(slot);
-        var misses = pools.Values.Sum(p => p.Sum(x => x.Misses));
+            for (var slot = First; slot <= Last; slot++) guns.SwitchAndFire(slot);
+        var misses = guns.Misses;
 
-        var next = first;
+        var next = First;
         Assert.Equal(0, Allocations.Least(() =>
         {
-            for (var i = 0; i <= last - first; i++)
+            for (var i = 0; i <= Last - First; i++)
             {
-                SwitchAndFire(next);
-                next = next == last ? first : next + 1;
+                guns.SwitchAndFire(next);
+                next = next == Last ? First : next + 1;
             }
         }));
-        Assert.True(fired > 8 * 5, $"the guns fired {fired} times");
-        Assert.Equal(misses, pools.Values.Sum(p => p.Sum(x => x.Misses)));
-        Assert.Equal(0, health.die);
+        Assert.True(guns.Fired > 8 * 5, $"the guns fired {guns.Fired} times");
+        Assert.Equal(misses, guns.Misses);
+        Assert.Equal(0, guns.Run.Health.die);
+    }
+
+    /// <summary>
+    /// The first round of each gun in a level, cases landing on new ground, allocates nothing: no copy, no
+    /// triangle shape, no first contact in Jitter2's step (a level's surfaces and creatures readied for hits
+    /// have tests of their own). A process's first level also pays the runtime's first use of all of it,
+    /// which the boot scene pays in the game, so the least of a few levels in a row counts.
+    /// </summary>
+    [Fact]
+    public void A_carried_guns_first_rounds_in_a_level_allocate_nothing()
+    {
+        var least = long.MaxValue;
+        for (var level = 0; level < 3 && least > 0; level++)
+        {
+            using var guns = new CarriedGuns();
+            least = Math.Min(least, guns.FirstRoundsWalking());
+            Assert.Equal(0, guns.Misses);
+        }
+        Assert.Equal(0, least);
     }
 }

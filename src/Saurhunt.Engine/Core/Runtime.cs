@@ -591,15 +591,25 @@ public sealed class Runtime : IDisposable
     }
 
     readonly List<IDisposable> endsWith = [];
+    bool ended;
 
     /// <summary>
     /// Something made for this game that ends with it, at <see cref="Shutdown"/> or <see cref="Dispose"/>:
-    /// a package's background worker, whose timers would otherwise keep the game alive. Any thread.
+    /// a package's background worker, whose timers would otherwise keep the game alive. One given after the
+    /// game ended ends at once. Any thread.
     /// </summary>
     public void EndWith(IDisposable part)
     {
         ArgumentNullException.ThrowIfNull(part);
-        lock (endsWith) endsWith.Add(part);
+        lock (endsWith)
+        {
+            if (!ended)
+            {
+                endsWith.Add(part);
+                return;
+            }
+        }
+        part.Dispose();
     }
 
     void End()
@@ -607,6 +617,7 @@ public sealed class Runtime : IDisposable
         IDisposable[] parts;
         lock (endsWith)
         {
+            ended = true;
             parts = [.. endsWith];
             endsWith.Clear();
         }

@@ -71,8 +71,8 @@ public sealed partial class PhysicsWorld
         if (mesh.gridIndex >= 0) RemoveAt(grids, mesh.gridIndex, static (x, i) => x.gridIndex = i);
         mesh.gridIndex = -1;
         mesh.gridTriangles = null;
-        // The grid's body has left the world with its shapes on it, so they are off it now; a world
-        // disposed of takes nothing off, and they go with it.
+        // Jitter2 takes a body's shapes off it as the body leaves the world, so the shapes in use are spares
+        // again; a world disposed of takes nothing off, and they go with it.
         if (disposed) mesh.spareParts.Clear();
         else
             foreach (var part in mesh.patches)

@@ -193,31 +193,42 @@ public class ClipPlayerTests
         foreach (var (_, neck) in rigs) AssertPitch(10, neck, RestTurn);
     }
 
+    /// <summary>
+    /// Two worlds on two threads play one clip in the same frames, a frame apart: each rig is posed at its
+    /// own time in every frame, whichever thread keeps the clip's shared poses.
+    /// </summary>
     [Fact]
-    public void A_clip_played_on_two_threads_poses_each_rig_at_its_own_time()
+    public void A_clip_played_on_two_threads_at_once_poses_each_rig_at_its_own_time()
     {
         var clip = Tilt();
-        Exception? failed = null;
-        // The other thread poses first and keeps the clip's shared poses; this one samples for itself.
-        var elsewhere = new Thread(() =>
+        const int frames = 200;
+        using var together = new Barrier(2);
+        var failures = new Exception?[2];
+        void Play(int lag)
         {
             try
             {
                 var (w, player, neck) = Rig(0.25f, clip);
                 using var _ = w;
                 player.Play("tilt");
-                w.Step(6);
-                AssertPitch(15, neck, RestTurn);
+                w.Step(lag);
+                for (var f = 1; f <= frames; f++)
+                {
+                    together.SignalAndWait();
+                    w.Step();
+                    AssertPitch(10 * (0.25f * (f + lag) % 4), neck, RestTurn);
+                }
             }
-            catch (Exception e) { failed = e; }
-        });
-        elsewhere.Start();
-        elsewhere.Join();
-        if (failed != null) throw failed;
-        var (w, player, neck) = Rig(0.25f, clip);
-        using var _ = w;
-        player.Play("tilt");
-        w.Step(2);
-        AssertPitch(5, neck, RestTurn);
+            catch (Exception e)
+            {
+                failures[lag] = e;
+                together.RemoveParticipant();
+            }
+        }
+        var threads = new[] { new Thread(() => Play(0)), new Thread(() => Play(1)) };
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+        foreach (var failure in failures)
+            if (failure != null) throw failure;
     }
 }

@@ -64,7 +64,7 @@ public class ContactWarmthTests
         }
     }
 
-    /// <summary>A heap of cases dropped onto both floors; the poses after the steps.</summary>
+    /// <summary>A heap of cases dropped onto both floors; the poses a few steps after each warming and at the end.</summary>
     static float[] Heap(Action<PhysicsScene, int>? atStep)
     {
         using var scene = new PhysicsScene();
@@ -72,16 +72,17 @@ public class ContactWarmthTests
         var cases = new List<RigidBody>();
         for (var i = 0; i < 24; i++)
             cases.Add(Case(scene, new Vector3(i % 2 == 0 ? -1 - 0.04f * i : 1 + 0.04f * i, 0.2f + 0.12f * i, 5 + 0.02f * i)));
+        var poses = new List<float>();
         for (var s = 0; s < 150; s++)
         {
             atStep?.Invoke(scene, s);
             scene.Step();
-        }
-        var poses = new List<float>();
-        foreach (var c in cases)
-        {
-            var t = c.Transform;
-            poses.AddRange([t.Position.X, t.Position.Y, t.Position.Z, t.Rotation.X, t.Rotation.Y, t.Rotation.Z, t.Rotation.W]);
+            if (s is 23 or 63 or 149)
+                foreach (var c in cases)
+                {
+                    var t = c.Transform;
+                    poses.AddRange([t.Position.X, t.Position.Y, t.Position.Z, t.Rotation.X, t.Rotation.Y, t.Rotation.Z, t.Rotation.W]);
+                }
         }
         return [.. poses];
     }
@@ -98,7 +99,8 @@ public class ContactWarmthTests
         });
         // Not bit for bit: Jitter2 numbers shapes and contacts from one counter for the whole process, which
         // the tests running beside this one advance too, and the order it solves a step's new contacts in may
-        // follow those numbers, which moves the last bits. A warming that moved anything would move it by far more.
+        // follow those numbers, which moves the last bits. A warming that moved anything (a step too many
+        // among them) would move the falling cases by far more in the steps just after it.
         Assert.Equal(plain.Length, warmed.Length);
         for (var i = 0; i < plain.Length; i++) Assert.Equal(plain[i], warmed[i], 1e-4f);
     }

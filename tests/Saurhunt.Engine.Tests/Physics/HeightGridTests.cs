@@ -73,6 +73,33 @@ public class HeightGridTests
     }
 
     /// <summary>
+    /// A grid switched off while bodies lie on it, and on again: its shapes in use come back to it as spares,
+    /// and a box dropped again comes to rest on it with none made beyond those made ahead.
+    /// </summary>
+    [Fact]
+    public void A_grid_switched_off_under_a_box_and_on_again_holds_it_with_its_own_shapes()
+    {
+        using var scene = new PhysicsScene();
+        var mesh = Slope();
+        scene.Add("grid", Vector3.Zero, mesh);
+        var box = scene.Add("box", new Vector3(5.5f, 3, 5.5f), new RigidBody(), new BoxCollider { Size = new Vector3(0.4f) });
+        scene.Step(60);
+        Assert.NotEmpty(mesh.patches);
+
+        mesh.Enabled = false;
+        scene.Step(20);
+        Assert.True(box.Transform.Position.Y < 0, "the box did not fall through the switched-off grid");
+        mesh.Enabled = true;
+        box.Transform.Position = new Vector3(5.5f, 3, 5.5f);
+        box.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
+        scene.Step(100);
+
+        Assert.InRange(box.Transform.Position.Y, 0.55f + 0.1f, 0.55f + 0.3f);
+        Assert.NotEmpty(mesh.patches);
+        Assert.Equal(0, scene.Physics.GridPartMisses);
+    }
+
+    /// <summary>
     /// A box pushed along a long grid meets new triangles at every step and leaves the old ones behind: the
     /// shapes of those it left stand for those it meets, so once Jitter2's own lists have grown to the
     /// contacts of one box, the ground it crosses allocates nothing, and it slides on it as on any ground.

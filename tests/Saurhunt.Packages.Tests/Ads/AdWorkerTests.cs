@@ -136,6 +136,16 @@ public class AdWorkerTests
         Assert.False(game.TryGetTarget(out _), "the ended game is still reachable");
     }
 
+    [Fact]
+    public void Networks_first_asked_for_after_their_game_ended_end_at_once()
+    {
+        var runtime = new Runtime();
+        runtime.Dispose();
+        var networks = AdNetworks.Install(runtime, new AdNetworkOptions { ManualTime = false });
+        networks.Worker.After(3600, () => GC.KeepAlive(networks));
+        Assert.Equal(0, networks.Worker.WaitingCount);
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     static (WeakReference<Runtime>, WeakReference<AdWorker>) AGameEndedWithALoadWaiting()
     {

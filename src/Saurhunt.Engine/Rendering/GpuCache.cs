@@ -307,10 +307,18 @@ internal sealed unsafe class GpuCache : IDisposable
 
     void Sweep()
     {
-        // The scene's trim came before the last scene's copies went, a few seconds into the new one.
-        if (Sweep<GpuMesh, Mesh>(meshList, spareMeshes) + Sweep<GpuTexture, Texture>(textureList, spareTextures) > 0)
+        var released = Sweep<GpuMesh, Mesh>(meshList, spareMeshes) + Sweep<GpuTexture, Texture>(textureList, spareTextures);
+        // The scene's trim came before the last scene's copies went, a few seconds into the new one: once
+        // more when they have. Not at every sweep: the pages a trim hands back that the renderer's buffers
+        // of a frame use again cost that frame their faults.
+        if (released > 0 && trimmedLoads != loads && frame - loadFrame >= SceneKeepFrames)
+        {
+            trimmedLoads = loads;
             Hosting.ProcessMemory.Trim();
+        }
     }
+
+    int trimmedLoads = -1;
 
     /// <summary>Lets the stale copies go; how many went.</summary>
     int Sweep<T, TOwner>(List<T> live, List<T> spare) where T : GpuCopy<TOwner> where TOwner : class

@@ -45,6 +45,16 @@ public static partial class ProcessMemory
     public static void Release()
     {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Trim();
+    }
+
+    /// <summary>
+    /// Hands the C library's free pages back, those inside its heaps too: GPU copies a software renderer
+    /// kept in them and freed once their scene was gone would otherwise stay as holes the next level's
+    /// smaller copies only partly fill.
+    /// </summary>
+    public static void Trim()
+    {
         if (glibc) malloc_trim(0);
     }
 

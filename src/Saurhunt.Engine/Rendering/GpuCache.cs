@@ -307,12 +307,23 @@ internal sealed unsafe class GpuCache : IDisposable
 
     void Sweep()
     {
-        Sweep<GpuMesh, Mesh>(meshList, spareMeshes);
-        Sweep<GpuTexture, Texture>(textureList, spareTextures);
+        var released = Sweep<GpuMesh, Mesh>(meshList, spareMeshes) + Sweep<GpuTexture, Texture>(textureList, spareTextures);
+        // The scene's trim came before the last scene's copies went, a few seconds into the new one: once
+        // more when they have. Not at every sweep: the pages a trim hands back that the renderer's buffers
+        // of a frame use again cost that frame their faults.
+        if (released > 0 && trimmedLoads != loads && frame - loadFrame >= SceneKeepFrames)
+        {
+            trimmedLoads = loads;
+            Hosting.ProcessMemory.Trim();
+        }
     }
 
-    void Sweep<T, TOwner>(List<T> live, List<T> spare) where T : GpuCopy<TOwner> where TOwner : class
+    int trimmedLoads = -1;
+
+    /// <summary>Lets the stale copies go; how many went.</summary>
+    int Sweep<T, TOwner>(List<T> live, List<T> spare) where T : GpuCopy<TOwner> where TOwner : class
     {
+        var released = 0;
         for (var i = live.Count - 1; i >= 0; i--)
         {
             var gpu = live[i];
@@ -321,7 +332,9 @@ internal sealed unsafe class GpuCache : IDisposable
             live[i] = live[^1];
             live.RemoveAt(live.Count - 1);
             if (spare.Count < spare.Capacity) spare.Add(gpu);
+            released++;
         }
+        return released;
     }
 
     public void Dispose()

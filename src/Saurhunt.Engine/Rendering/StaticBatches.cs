@@ -88,8 +88,20 @@ internal sealed class StaticBatches
         }
         var batches = Merged(material, chosen, out var built);
         if (built) Merges++;
-        if (batches.Count == 0) byMaterial.Remove(material);
-        else byMaterial[material] = batches;
+        if (batches.Count > 0) byMaterial[material] = batches;
+        else if (byMaterial.Remove(material, out var gone)) Forget(material, gone);
+    }
+
+    /// <summary>
+    /// Lets go of a material's kept merge once the world drew it last and draws that material no more (its
+    /// scene was unloaded): kept for the run, every level's merges would stay for a material never drawn
+    /// again, and their GPU copies with them until their sweep. A merge made ahead since, for a scene to come, stays.
+    /// A scene loaded again at once (a restart) builds its objects before the next frame looks, and finds it.
+    /// </summary>
+    static void Forget(Material material, List<Batch> drawn)
+    {
+        lock (keptGate)
+            if (kept.TryGetValue(material, out var k) && ReferenceEquals(k.Batches, drawn)) kept.Remove(material);
     }
 
     /// <summary>One static renderer as a merge sees it: what it draws and where.</summary>
@@ -106,8 +118,8 @@ internal sealed class StaticBatches
 
     sealed record Kept(Member[] Members, List<Batch> Batches);
 
-    // A material's last merge, for the run: a scene loaded again (a restart, the same level once more) or
-    // merged ahead by Prepare finds its batches made, and their GPU copies with them.
+    // A material's last merge, while a world draws it or until it is drawn: a scene loaded again (a restart)
+    // or merged ahead by Prepare finds its batches made, and their GPU copies with them.
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Material, Kept> kept = [];
     static readonly Lock keptGate = new();
 

@@ -152,4 +152,44 @@ public class SceneryTests
         Assert.Equal(1, merged);
         Assert.DoesNotContain(moved[0], first);
     }
+
+    [Fact]
+    public void A_kept_merge_goes_once_its_world_draws_its_material_no_more_but_not_for_a_restart_or_one_made_ahead()
+    {
+        var rock = new Material("Rock", Color.Gray);
+        var cube = Meshes.Cube();
+        SceneObject Level(float moved = 0)
+        {
+            var root = new SceneObject("Level");
+            for (var i = 0; i < 3; i++)
+                root.CreateChild($"rock {i}", new Vector3(i * 5 + moved, 0, 3)).AddComponent(new MeshRenderer { mesh = cube, sharedMaterial = rock, isStatic = true });
+            return root;
+        }
+
+        using var w = new TestWorld();
+        var batches = Scenery.Of(w.Runtime).Batches;
+        int MergesAfter(Action change)
+        {
+            var before = batches.Merges;
+            change();
+            w.Step();
+            batches.Refresh();
+            return batches.Merges - before;
+        }
+
+        var level = Level();
+        Assert.Equal(1, MergesAfter(() => w.Runtime.Add(level)));
+        // A restart: the scene's objects go and the same come back before a frame is drawn.
+        Assert.Equal(0, MergesAfter(() => { w.Runtime.Destroy(level); w.Runtime.Add(level = Level()); }));
+        // Another scene without rocks: the merge is let go, and a later load of the level merges anew.
+        Assert.Equal(0, MergesAfter(() => w.Runtime.Destroy(level)));
+        Assert.Empty(batches.All);
+        Assert.Equal(1, MergesAfter(() => w.Runtime.Add(level = Level())));
+        // Made ahead for the next scene while this one is drawn: the next scene finds it.
+        var ahead = StaticBatches.Prepare([Level(moved: 1)]);
+        Assert.Equal(0, MergesAfter(() => w.Runtime.Destroy(level)));
+        var next = Level(moved: 1);
+        Assert.Equal(0, MergesAfter(() => w.Runtime.Add(next)));
+        Assert.Equal(ahead.Select(b => b.Mesh), batches.All.Select(b => b.Mesh));
+    }
 }

@@ -61,8 +61,8 @@ public class AdWorkerTests
 
     /// <summary>
     /// A game frame asks for ads (a load's delay, a closed ad's event): once the worker's queues have grown,
-    /// that makes nothing on the asking thread, on the wall clock as on the manual one; and the jobs still
-    /// run in the order they fall due.
+    /// that makes nothing on the asking thread, on the wall clock as on the manual one; and the jobs all run,
+    /// on the manual clock in the order they fall due.
     /// </summary>
     [Theory]
     [InlineData(false)]
@@ -101,7 +101,11 @@ public class AdWorkerTests
         lock (order)
         {
             Assert.Equal(3 * rounds, order.Count);
-            for (var i = 0; i + 2 < order.Count; i += 3) Assert.Equal([3, 1, 2], order.GetRange(i, 3));
+            // On the wall clock a busy machine may hold the caller between its calls longer than the jobs'
+            // delays apart, so only the manual clock's order is certain.
+            for (var i = 0; i + 2 < order.Count; i += 3)
+                if (manualTime) Assert.Equal([3, 1, 2], order.GetRange(i, 3));
+                else Assert.Equal([1, 2, 3], order.GetRange(i, 3).Order());
         }
     }
 

@@ -93,7 +93,11 @@ public class WindowSizeTests
         Assert.Equal((w, h), (shot.Width, shot.Height));
         Assert.True(shot.Pixels.Distinct().Take(50).Count() >= 50, $"the {name} picture is nearly blank");
         Directory.CreateDirectory(Pictures);
-        File.Copy(game.LastScreenshot!, Path.Combine(Pictures, name + ".png"), overwrite: true);
+        // Copied aside and renamed into place, so two runs at once on one machine do not trip over each other's copy.
+        var kept = Path.Combine(Pictures, name + ".png");
+        var aside = $"{kept}.{Environment.ProcessId}";
+        File.Copy(game.LastScreenshot!, aside, overwrite: true);
+        File.Move(aside, kept, overwrite: true);
     }
 
     static void AssertFits(List<string> problems, string what) =>

@@ -55,15 +55,22 @@ public class HeightGridTests
         Assert.InRange(mesh.patches.Count, 1, 64);
     }
 
-    [Fact]
-    public void Patches_leave_the_tree_once_no_body_comes_near()
+    /// <summary>A box dropped on the slope and come to rest there, its patch in the tree.</summary>
+    static (MeshCollider Mesh, SceneObject Box) BoxLyingOnSlope(PhysicsScene scene)
     {
-        using var scene = new PhysicsScene();
         var mesh = Slope();
         scene.Add("grid", Vector3.Zero, mesh);
         var box = scene.Add("box", new Vector3(5.5f, 3, 5.5f), new RigidBody(), new BoxCollider { Size = new Vector3(0.4f) });
         scene.Step(60);
         Assert.NotEmpty(mesh.patches);
+        return (mesh, box);
+    }
+
+    [Fact]
+    public void Patches_leave_the_tree_once_no_body_comes_near()
+    {
+        using var scene = new PhysicsScene();
+        var (mesh, box) = BoxLyingOnSlope(scene);
 
         scene.Runtime.Destroy(box);
         scene.Step(80);
@@ -80,11 +87,7 @@ public class HeightGridTests
     public void A_grid_switched_off_under_a_box_and_on_again_holds_it_with_its_own_shapes()
     {
         using var scene = new PhysicsScene();
-        var mesh = Slope();
-        scene.Add("grid", Vector3.Zero, mesh);
-        var box = scene.Add("box", new Vector3(5.5f, 3, 5.5f), new RigidBody(), new BoxCollider { Size = new Vector3(0.4f) });
-        scene.Step(60);
-        Assert.NotEmpty(mesh.patches);
+        var (mesh, box) = BoxLyingOnSlope(scene);
 
         mesh.Enabled = false;
         scene.Step(20);

@@ -1,4 +1,4 @@
-using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Saurhunt.Engine.Services;
@@ -18,15 +18,18 @@ public sealed unsafe class AudioDevice : IDisposable
     /// <summary>Copies of one clip sounding at once (a fast gun's overlapping shots).</summary>
     public const int MaxCopiesPerClip = 8;
 
-    sealed class ClipSounds
+    /// <summary>
+    /// What the device made of one clip. The library's sounds hold the whole clip converted to the
+    /// device's own format (4 bytes a sample on each of two channels), so they are made only for clips
+    /// played as one-off sounds, at their first play: the long loops play from the clip's wave file.
+    /// </summary>
+    sealed class ClipSounds(AudioClip clip)
     {
-        public Sound Original;
+        public readonly AudioClip Clip = clip;
+        /// <summary>The library's sound first, then aliases of it that share its samples.</summary>
         public readonly List<Sound> Copies = [];
         public readonly List<bool> CopyBusy = [];
         public readonly Stack<Music> IdleLoops = new();
-        /// <summary>The clip as a wave file in native memory: looping decoders read from it while they play.</summary>
-        public byte* Wav;
-        public int WavBytes;
     }
 
     struct Voice
@@ -199,9 +202,12 @@ public sealed unsafe class AudioDevice : IDisposable
         return -1;
     }
 
+    /// <summary>The clip's wave file where it lies: pinned, and kept alive by the clip's record here.</summary>
+    static byte* WaveFileOf(AudioClip clip) => (byte*)Unsafe.AsPointer(ref MemoryMarshal.GetReference(clip.WaveFile));
+
     static Music LoadLoop(ClipSounds sounds)
     {
-        fixed (byte* type = ".wav\0"u8) return Raylib.LoadMusicStreamFromMemory((sbyte*)type, sounds.Wav, sounds.WavBytes);
+        fixed (byte* type = ".wav\0"u8) return Raylib.LoadMusicStreamFromMemory((sbyte*)type, WaveFileOf(sounds.Clip), sounds.Clip.WaveFile.Length);
     }
 
     static int FreeCopy(ClipSounds sounds)
@@ -209,53 +215,25 @@ public sealed unsafe class AudioDevice : IDisposable
         for (var i = 0; i < sounds.CopyBusy.Count; i++)
             if (!sounds.CopyBusy[i]) { sounds.CopyBusy[i] = true; return i; }
         if (sounds.Copies.Count >= MaxCopiesPerClip) return -1;
-        sounds.Copies.Add(Raylib.LoadSoundAlias(sounds.Original));
+        sounds.Copies.Add(sounds.Copies.Count == 0 ? LoadSound(sounds.Clip) : Raylib.LoadSoundAlias(sounds.Copies[0]));
         sounds.CopyBusy.Add(true);
         return sounds.Copies.Count - 1;
     }
 
+    /// <summary>The library converts the samples into a sound of its own; it keeps no pointer to ours.</summary>
+    static Sound LoadSound(AudioClip clip) => Raylib.LoadSoundFromWave(new Wave
+    {
+        SampleCount = (uint)clip.SampleCount,
+        SampleRate = (uint)clip.SampleRate,
+        SampleSize = 16,
+        Channels = 1,
+        Data = WaveFileOf(clip) + AudioClip.HeaderBytes,
+    });
+
     ClipSounds SoundsOf(AudioClip clip)
     {
-        if (clips.TryGetValue(clip, out var known)) return known;
-        var sounds = new ClipSounds();
-        var samples = clip.Pcm;
-        const int header = 44;
-        var dataBytes = samples.Length * sizeof(short);
-        sounds.WavBytes = header + dataBytes;
-        sounds.Wav = (byte*)NativeMemory.Alloc((nuint)sounds.WavBytes);
-        WriteWavHeader(new Span<byte>(sounds.Wav, header), clip.SampleRate, dataBytes);
-        samples.CopyTo(new Span<short>(sounds.Wav + header, samples.Length));
-        var wave = new Wave
-        {
-            SampleCount = (uint)samples.Length,
-            SampleRate = (uint)clip.SampleRate,
-            SampleSize = 16,
-            Channels = 1,
-            Data = sounds.Wav + header,
-        };
-        sounds.Original = Raylib.LoadSoundFromWave(wave);
-        sounds.Copies.Add(sounds.Original);
-        sounds.CopyBusy.Add(false);
-        clips[clip] = sounds;
+        if (!clips.TryGetValue(clip, out var sounds)) clips[clip] = sounds = new ClipSounds(clip);
         return sounds;
-    }
-
-    /// <summary>A canonical 16-bit mono PCM wave header.</summary>
-    static void WriteWavHeader(Span<byte> h, int sampleRate, int dataBytes)
-    {
-        "RIFF"u8.CopyTo(h);
-        BinaryPrimitives.WriteInt32LittleEndian(h[4..], 36 + dataBytes);
-        "WAVE"u8.CopyTo(h[8..]);
-        "fmt "u8.CopyTo(h[12..]);
-        BinaryPrimitives.WriteInt32LittleEndian(h[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(h[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(h[22..], 1);
-        BinaryPrimitives.WriteInt32LittleEndian(h[24..], sampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(h[28..], sampleRate * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(h[32..], 2);
-        BinaryPrimitives.WriteInt16LittleEndian(h[34..], 16);
-        "data"u8.CopyTo(h[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(h[40..], dataBytes);
     }
 
     /// <summary>Stops every voice, frees every sound and closes the device.</summary>
@@ -268,8 +246,7 @@ public sealed unsafe class AudioDevice : IDisposable
         {
             while (sounds.IdleLoops.Count > 0) Raylib.UnloadMusicStream(sounds.IdleLoops.Pop());
             for (var i = 1; i < sounds.Copies.Count; i++) Raylib.UnloadSoundAlias(sounds.Copies[i]);
-            Raylib.UnloadSound(sounds.Original);
-            NativeMemory.Free(sounds.Wav);
+            if (sounds.Copies.Count > 0) Raylib.UnloadSound(sounds.Copies[0]);
         }
         clips.Clear();
         disposed = true;

@@ -16,9 +16,10 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         this.tally = tally ?? new GpuTally();
         // The runtime binds a native function at its first call, and that allocates. Copies are first let
-        // go at a sweep long after a scene's start, so the calls that free them are bound now.
+        // go at a sweep long after a scene's start, so the calls that free them are bound now. Code compiled
+        // ahead binds its own call on first use, which only a call does: freeing no texture is one.
         Marshal.Prelink(typeof(Raylib).GetMethod(nameof(Raylib.UnloadMesh), [typeof(RlMesh)])!);
-        Marshal.Prelink(typeof(Raylib).GetMethod(nameof(Raylib.UnloadTexture), [typeof(Texture2D)])!);
+        Raylib.UnloadTexture(default);
     }
 
     const long KeepFrames = 1800;

@@ -74,4 +74,17 @@ internal sealed class BodyLink
         DrawFromRotation = DrawToRotation = SavedRotation = default;
         DrawStep = -1;
     }
+
+    /// <summary>
+    /// Forgets what it stood for, as a spare: the world outlives scenes, and a spare taken late or never
+    /// would otherwise keep what left (a collider, its transform, the ground it touched) for the whole run.
+    /// Its body stays: a spare body is kept with it.
+    /// </summary>
+    public void Forget()
+    {
+        Source = null!;
+        Owner = null;
+        Solo = null;
+        Colliders.Clear();
+    }
 }

@@ -528,6 +528,9 @@ public sealed partial class PhysicsWorld : IDisposable
         Unbind(c);
         RemoveAt(colliders, c.listIndex, static (x, i) => x.listIndex = i);
         c.listIndex = -1;
+        // A collider out of the world (a pooled copy waiting, a destroyed one still referred to) keeps no ground.
+        c.touchedGrid = null;
+        c.touchedTriangle = -1;
         c.registered = false;
         c.attachedBody = null;
     }
@@ -855,7 +858,7 @@ public sealed partial class PhysicsWorld : IDisposable
         spareBodies.Push(body);
         // A body that was moving when it was made is warmed now that it is still.
         if (coldBodies.Count > 0) coldWaiting = true;
-        link.Colliders.Clear();
+        link.Forget();
         spareLinks.Push(link);
     }
 

@@ -78,7 +78,7 @@ internal sealed class BodyLink
     /// <summary>
     /// Forgets what it stood for, as a spare: the world outlives scenes, and a spare taken late or never
     /// would otherwise keep what left (a collider, its transform, the ground it touched) for the whole run.
-    /// Its body stays: a spare body is kept with it.
+    /// Its Jitter body goes among the spare bodies, emptied, and holds nothing of them.
     /// </summary>
     public void Forget()
     {

@@ -215,7 +215,10 @@ public sealed unsafe class AudioDevice : IDisposable
         for (var i = 0; i < sounds.CopyBusy.Count; i++)
             if (!sounds.CopyBusy[i]) { sounds.CopyBusy[i] = true; return i; }
         if (sounds.Copies.Count >= MaxCopiesPerClip) return -1;
-        sounds.Copies.Add(sounds.Copies.Count == 0 ? LoadSound(sounds.Clip) : Raylib.LoadSoundAlias(sounds.Copies[0]));
+        var sound = sounds.Copies.Count == 0 ? LoadSound(sounds.Clip) : Raylib.LoadSoundAlias(sounds.Copies[0]);
+        // One the library could not make is not kept: an alias of it would read its missing samples.
+        if (!Raylib.IsSoundValid(sound)) return -1;
+        sounds.Copies.Add(sound);
         sounds.CopyBusy.Add(true);
         return sounds.Copies.Count - 1;
     }

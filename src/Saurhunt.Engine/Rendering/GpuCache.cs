@@ -17,7 +17,9 @@ internal sealed unsafe class GpuCache : IDisposable
         this.tally = tally ?? new GpuTally();
         // The runtime binds a native function at its first call, and that allocates. Copies are first let
         // go at a sweep long after a scene's start, so the calls that free them are bound now. Code compiled
-        // ahead binds its own call on first use, which only a call does: freeing no texture is one.
+        // ahead binds its own call only when it is made: freeing texture 0 is a call the library returns from
+        // at once, with or without a GL context (this may run on a worker). Freeing a mesh needs the context;
+        // its first call has come within a scene's first second in every run looked at.
         Marshal.Prelink(typeof(Raylib).GetMethod(nameof(Raylib.UnloadMesh), [typeof(RlMesh)])!);
         Raylib.UnloadTexture(default);
     }
